@@ -1,0 +1,129 @@
+using System.Collections;
+
+namespace Kesi.Engine;
+
+/// <summary>
+/// Base of every component. The host calls, in this order within a frame:
+/// <list type="number">
+/// <item>input is sampled;</item>
+/// <item><see cref="OnFirstFrame"/> for components that have not had it, once they are switched on and their object is active;</item>
+/// <item>each fixed physics step: every <see cref="OnPhysicsStep"/>, the solver, then contact reports
+/// (<see cref="OnAreaEnter"/>, <see cref="OnAreaStay"/>, <see cref="OnAreaExit"/>, <see cref="OnTouchBegin"/>,
+/// <see cref="OnTouchStay"/>, <see cref="OnTouchEnd"/>), then sequences waiting for a physics step;</item>
+/// <item>every <see cref="OnFrame"/>;</item>
+/// <item>sequences and scheduled calls that are due;</item>
+/// <item>every <see cref="AfterFrame"/>;</item>
+/// <item>drawing;</item>
+/// <item>end of frame: removals take effect, then a requested scene load.</item>
+/// </list>
+/// <see cref="OnCreated"/> runs when the object is loaded or cloned active, or first activated, even if the
+/// component is switched off; <see cref="OnSwitchedOn"/> follows whenever the component becomes enabled on an
+/// active object, <see cref="OnSwitchedOff"/> when it stops being so (also on removal). Switched-off components
+/// get no per-frame, per-step or after-frame calls; contact reports reach them as long as their object is active.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>The scene of the object; throws for a template.</summary>
+    public Scene Scene => SceneObject.Scene ?? throw new InvalidOperationException($"'{SceneObject.Name}' is not in a scene.");
+
+    public GameHost Host => Scene.Host;
+
+    public GameTime Time => Host.Time;
+
+    public Log Log => Host.Log;
+
+    public GameRandom Random => Host.Random;
+
+    public bool IsGone { get; internal set; }
+
+    internal bool Created { get; set; }
+
+    internal bool FirstFrameDone { get; set; }
+
+    /// <summary>Enabled and on an active object: the state in which per-frame calls run.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsGone && SceneObject.ActiveInHierarchy;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!Created || IsGone || !SceneObject.ActiveInHierarchy) return;
+            if (value)
+            {
+                OnSwitchedOn();
+                SceneObject.Scene?.Host.QueueFirstFrame(this);
+            }
+            else
+            {
+                OnSwitchedOff();
+            }
+        }
+    }
+
+    protected internal virtual void OnCreated() { }
+
+    protected internal virtual void OnFirstFrame() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void AfterFrame() { }
+
+    protected internal virtual void OnSwitchedOn() { }
+
+    protected internal virtual void OnSwitchedOff() { }
+
+    protected internal virtual void OnAreaEnter(Collider other) { }
+
+    protected internal virtual void OnAreaStay(Collider other) { }
+
+    protected internal virtual void OnAreaExit(Collider other) { }
+
+    protected internal virtual void OnTouchBegin(Contact contact) { }
+
+    protected internal virtual void OnTouchStay(Contact contact) { }
+
+    protected internal virtual void OnTouchEnd(Contact contact) { }
+
+    /// <summary>Engine components release what they hold outside the scene (bodies, voices).</summary>
+    internal virtual void Released() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Runs the sequence's first step now; later steps resume on the game thread as it waits.</summary>
+    public Sequence StartSequence(IEnumerator routine) => Host.Sequences.Start(this, routine, routine.GetType().Name);
+
+    /// <summary>Starts the sequence method of that name (no argument, or the one given).</summary>
+    public Sequence StartSequence(string method, object? argument = null)
+    {
+        IEnumerator routine = TypeInfoCache.SequenceMethod(this, method, argument);
+        return Host.Sequences.Start(this, routine, method);
+    }
+
+    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+
+    public void StopAllSequences() => Host.Sequences.StopAll(this);
+
+    /// <summary>Calls the named method of this component after the delay; only removal cancels it.</summary>
+    public void Schedule(string method, float seconds) => Host.Scheduler.Schedule(this, method, seconds);
+
+    public void Remove(SceneObject target) => target.Scene?.Remove(target);
+
+    public void Remove(SceneObject target, float seconds) => target.Scene?.Remove(target, seconds);
+
+    public void Remove(Behaviour component) => component.SceneObject.Scene?.Remove(component);
+
+    public override string ToString() => $"{SceneObject?.Name}/{GetType().Name}";
+}

@@ -1,0 +1,189 @@
+namespace Kesi.Engine;
+
+/// <summary>
+/// Owns the running scene, the clock, the random source and the services, and runs the frame loop.
+/// The loop is the same with a window or without: a device layer feeds input and draws, tests and
+/// benchmarks step it by hand.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly List<Behaviour> frameList = new();
+    private readonly List<Behaviour> physicsList = new();
+    private readonly List<Behaviour> afterList = new();
+    private readonly List<Behaviour> firstFrameQueue = new();
+    private double accumulator;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        options ??= new GameHostOptions();
+        Time = new GameTime();
+        Log = new Log(options.Output, Time);
+        Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
+        Sequences = new SequenceRunner(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this, options.Scenes ?? new SceneLibrary());
+        // Services: each is a model the game talks to; devices plug in behind them.
+        Scene = new Scene(this, "empty", -1);
+        Scene.Start();
+    }
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    public GameRandom Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>The running scene.</summary>
+    public Scene Scene { get; internal set; }
+
+    /// <summary>Drawing, called once a frame after all game work (step 7); the desktop plugs in here.</summary>
+    public Action<GameHost>? Draw { get; set; }
+
+    internal SequenceRunner Sequences { get; }
+
+    internal Scheduler Scheduler { get; }
+
+    /// <summary>Number of components the loop visits, for the overlay and benchmarks.</summary>
+    public int BehaviourCount => frameList.Count + physicsList.Count + afterList.Count;
+
+    public int RunningSequences => Sequences.Count;
+
+    /// <summary>One frame of the game, in the fixed order every component relies on.</summary>
+    public void RunFrame(float frameTime)
+    {
+        float dt = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
+        Time.FrameCount++;
+        Time.Now += dt;
+        Time.FrameTime = dt;
+
+        // (1) input
+        // (2) set-up before anything else can touch the component
+        RunFirstFrames();
+
+        // (3) fixed physics steps: as many as built-up time asks for, never more than the cap, so a
+        // slow frame cannot snowball into slower ones.
+        accumulator += dt;
+        float step = Time.PhysicsStep;
+        int steps = 0;
+        while (accumulator >= step - 1e-6 && steps < GameTime.MaxPhysicsStepsPerFrame)
+        {
+            accumulator -= step;
+            steps++;
+            RunPhysicsStep(step);
+        }
+        if (steps == GameTime.MaxPhysicsStepsPerFrame) accumulator = Math.Min(accumulator, step);
+        Time.FrameTime = dt;
+
+        // (4) per-frame work
+        for (int i = 0; i < frameList.Count; i++)
+        {
+            Behaviour b = frameList[i];
+            if (b.FirstFrameDone && b.IsActiveAndEnabled) Guard(b, "OnFrame", static x => x.OnFrame());
+        }
+
+        // (5) sequences and scheduled calls that are due
+        Sequences.ResumeFrame();
+        Scheduler.RunDue();
+
+        // (6) after all per-frame work
+        for (int i = 0; i < afterList.Count; i++)
+        {
+            Behaviour b = afterList[i];
+            if (b.FirstFrameDone && b.IsActiveAndEnabled) Guard(b, "AfterFrame", static x => x.AfterFrame());
+        }
+
+        // (7) drawing
+        Draw?.Invoke(this);
+        Log.ExpireSegments(Time.Now);
+
+        // (8) end of frame
+        Scene.ApplyRemovals();
+        Compact(frameList);
+        Compact(physicsList);
+        Compact(afterList);
+        Scenes.ApplyPendingLoad();
+    }
+
+    internal void RunPhysicsStep(float step)
+    {
+        Time.InPhysicsStep = true;
+        Time.FrameTime = step;
+        Time.PhysicsStepCount++;
+        for (int i = 0; i < physicsList.Count; i++)
+        {
+            Behaviour b = physicsList[i];
+            if (b.FirstFrameDone && b.IsActiveAndEnabled) Guard(b, "OnPhysicsStep", static x => x.OnPhysicsStep());
+        }
+        Sequences.ResumePhysics();
+        Time.InPhysicsStep = false;
+    }
+
+    /// <summary>Replaces the running scene now; used at start and by the scene manager at the end of a frame.</summary>
+    internal void SwapScene(Scene next)
+    {
+        Scene.Unload();
+        Sequences.StopEverything();
+        Scheduler.Clear();
+        frameList.Clear();
+        physicsList.Clear();
+        afterList.Clear();
+        firstFrameQueue.Clear();
+        Scene = next;
+        next.Start();
+    }
+
+    internal void Register(Behaviour c)
+    {
+        TypeInfoCache.Hooks hooks = TypeInfoCache.HooksOf(c.GetType());
+        if ((hooks & TypeInfoCache.Hooks.Frame) != 0) frameList.Add(c);
+        if ((hooks & TypeInfoCache.Hooks.PhysicsStep) != 0) physicsList.Add(c);
+        if ((hooks & TypeInfoCache.Hooks.AfterFrame) != 0) afterList.Add(c);
+    }
+
+    internal void QueueFirstFrame(Behaviour c)
+    {
+        if (!c.FirstFrameDone) firstFrameQueue.Add(c);
+    }
+
+    /// <summary>Runs one callback; a failure is logged with where it happened and the game goes on.</summary>
+    internal void Guard(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b}.{what} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void RunFirstFrames()
+    {
+        // Components set up here may create more; they are set up in the same pass.
+        for (int i = 0; i < firstFrameQueue.Count; i++)
+        {
+            Behaviour b = firstFrameQueue[i];
+            if (b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
+            b.FirstFrameDone = true;
+            Guard(b, "OnFirstFrame", static x => x.OnFirstFrame());
+        }
+        int kept = 0;
+        for (int i = 0; i < firstFrameQueue.Count; i++)
+        {
+            Behaviour b = firstFrameQueue[i];
+            if (!b.FirstFrameDone && !b.IsGone) firstFrameQueue[kept++] = b;
+        }
+        firstFrameQueue.RemoveRange(kept, firstFrameQueue.Count - kept);
+    }
+
+    private static void Compact(List<Behaviour> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsGone) list[kept++] = list[i];
+        list.RemoveRange(kept, list.Count - kept);
+    }
+}

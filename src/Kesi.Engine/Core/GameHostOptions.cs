@@ -1,0 +1,13 @@
+namespace Kesi.Engine;
+
+public sealed class GameHostOptions
+{
+    /// <summary>Seed of the game's random source; none gives a different game every run.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Where log lines are echoed (the console in the game, nothing in tests).</summary>
+    public TextWriter? Output { get; set; }
+
+    /// <summary>The scenes of the build, in order.</summary>
+    public ISceneLibrary? Scenes { get; set; }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Kesi.Engine;
+
+public enum LogKind
+{
+    Plain,
+    Error,
+}
+
+public readonly record struct LogEntry(LogKind Kind, string Text);
+
+/// <summary>A segment drawn in the scene view for one frame (or longer).</summary>
+public readonly record struct DebugSegment(Vector3 From, Vector3 To, Colour Colour, double Until);
+
+/// <summary>
+/// The game's debug log: plain and error lines go to the console and stay in memory (the newest
+/// <see cref="Capacity"/> of them) so tests can read them; debug lines are drawn by the overlay.
+/// </summary>
+public sealed class Log
+{
+    public const int Capacity = 10_000;
+
+    private readonly Queue<LogEntry> entries = new();
+    private readonly List<DebugSegment> segments = new();
+    private readonly TextWriter? output;
+    private readonly GameTime? time;
+
+    public Log(TextWriter? output = null, GameTime? time = null)
+    {
+        this.output = output;
+        this.time = time;
+    }
+
+    public IReadOnlyCollection<LogEntry> Entries => entries;
+
+    public IReadOnlyList<DebugSegment> Segments => segments;
+
+    public int ErrorCount { get; private set; }
+
+    public void Line(string text) => Add(LogKind.Plain, text);
+
+    public void Error(string text)
+    {
+        ErrorCount++;
+        Add(LogKind.Error, text);
+    }
+
+    /// <summary>A line in the scene view from one world point to another, kept for the given seconds (0 = this frame).</summary>
+    public void DebugLine(Vector3 from, Vector3 to, Colour colour, float seconds = 0f)
+    {
+        if (segments.Count >= Capacity) return;
+        segments.Add(new DebugSegment(from, to, colour, (time?.Now ?? 0) + seconds));
+    }
+
+    public bool Contains(string text)
+    {
+        foreach (LogEntry e in entries)
+            if (e.Text == text) return true;
+        return false;
+    }
+
+    public int Count(string text)
+    {
+        int n = 0;
+        foreach (LogEntry e in entries)
+            if (e.Text == text) n++;
+        return n;
+    }
+
+    public IEnumerable<string> Errors => entries.Where(e => e.Kind == LogKind.Error).Select(e => e.Text);
+
+    /// <summary>Drops debug segments whose time is over; called by the host after drawing.</summary>
+    internal void ExpireSegments(double now)
+    {
+        int kept = 0;
+        for (int i = 0; i < segments.Count; i++)
+            if (segments[i].Until > now) segments[kept++] = segments[i];
+        segments.RemoveRange(kept, segments.Count - kept);
+    }
+
+    private void Add(LogKind kind, string text)
+    {
+        if (entries.Count >= Capacity) entries.Dequeue();
+        entries.Enqueue(new LogEntry(kind, text));
+        if (output == null) return;
+        lock (output)
+        {
+            output.WriteLine(kind == LogKind.Error ? "error: " + text : text);
+        }
+    }
+}

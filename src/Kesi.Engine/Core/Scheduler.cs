@@ -1,0 +1,69 @@
+using System.Reflection;
+
+namespace Kesi.Engine;
+
+/// <summary>Scheduled calls and delayed removals; nothing cancels them but the removal of their target.</summary>
+internal sealed class Scheduler
+{
+    private const double Tolerance = 1e-5;
+
+    private readonly List<Entry> entries = new();
+    private readonly GameHost host;
+
+    public Scheduler(GameHost host) => this.host = host;
+
+    public int Count => entries.Count;
+
+    public void Schedule(Behaviour target, string method, float seconds)
+    {
+        MethodInfo? m = TypeInfoCache.ScheduledMethod(target.GetType(), method);
+        if (m == null)
+        {
+            host.Log.Error($"{target} has no method {method} without arguments to schedule.");
+            return;
+        }
+        entries.Add(new Entry(target, null, m, host.Time.Now + seconds, host.Time.FrameCount));
+    }
+
+    public void ScheduleRemoval(SceneObject target, float seconds) =>
+        entries.Add(new Entry(null, target, null, host.Time.Now + seconds, host.Time.FrameCount));
+
+    public void Clear() => entries.Clear();
+
+    public void RunDue()
+    {
+        GameTime time = host.Time;
+        int count = entries.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Entry e = entries[i];
+            if (e.Done || time.FrameCount <= e.After || time.Now < e.Due - Tolerance) continue;
+            entries[i] = e with { Done = true };
+            if (e.Target is { IsGone: false } target)
+            {
+                try
+                {
+                    e.Method!.Invoke(target, null);
+                }
+                catch (TargetInvocationException ex)
+                {
+                    host.Log.Error($"Scheduled call {e.Method!.Name} on {target} failed: {ex.InnerException?.GetType().Name}: {ex.InnerException?.Message}");
+                }
+            }
+            else if (e.Removal is { IsGone: false } removal)
+            {
+                removal.Scene?.Remove(removal);
+            }
+        }
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Entry e = entries[i];
+            bool targetGone = e.Target?.IsGone ?? e.Removal!.IsGone;
+            if (!e.Done && !targetGone) entries[kept++] = e;
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
+    }
+
+    private readonly record struct Entry(Behaviour? Target, SceneObject? Removal, MethodInfo? Method, double Due, long After, bool Done = false);
+}

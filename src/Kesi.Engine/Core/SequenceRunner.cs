@@ -1,0 +1,163 @@
+using System.Collections;
+
+namespace Kesi.Engine;
+
+/// <summary>Runs every timed sequence of the scene; resumes them where the frame loop says.</summary>
+internal sealed class SequenceRunner
+{
+    // Frame clocks sum single-precision frame times; a wait due "now" must not slip a frame on rounding.
+    private const double Tolerance = 1e-5;
+
+    private readonly List<Sequence> running = new();
+    private readonly GameHost host;
+
+    public SequenceRunner(GameHost host) => this.host = host;
+
+    public int Count => running.Count;
+
+    public Sequence Start(Behaviour owner, IEnumerator routine, string name)
+    {
+        var sequence = new Sequence(owner, name);
+        if (owner.IsGone || !owner.SceneObject.ActiveInHierarchy)
+        {
+            host.Log.Error($"Sequence {name} on {owner} was not started: its object is inactive or removed.");
+            sequence.Stop();
+            return sequence;
+        }
+        sequence.Stack.Push(routine);
+        running.Add(sequence);
+        Advance(sequence);
+        return sequence;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (Sequence s in running)
+            if (s.Owner == owner) s.Stop();
+    }
+
+    /// <summary>Ends the sequences of components whose object is no longer active, or which are gone.</summary>
+    public void StopInactive()
+    {
+        foreach (Sequence s in running)
+            if (s.IsRunning && (s.Owner.IsGone || !s.Owner.SceneObject.ActiveInHierarchy)) s.Stop();
+    }
+
+    public void StopEverything()
+    {
+        foreach (Sequence s in running) s.Stop();
+        running.Clear();
+    }
+
+    /// <summary>Step 5 of the frame: sequences waiting for a frame, for seconds or for another sequence.</summary>
+    public void ResumeFrame()
+    {
+        GameTime time = host.Time;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Sequence s = running[i];
+            if (!s.IsRunning) continue;
+            bool due = s.WaitKind switch
+            {
+                SequenceWait.NextFrame => time.FrameCount > s.WakeAfter,
+                SequenceWait.Seconds => time.FrameCount > s.WakeAfter && time.Now >= s.WakeTime - Tolerance,
+                SequenceWait.Sequence => s.WaitingFor is not { IsRunning: true },
+                _ => false,
+            };
+            if (due) Resume(s);
+        }
+        Compact();
+    }
+
+    /// <summary>After a physics step's contact reports: sequences waiting for that step.</summary>
+    public void ResumePhysics()
+    {
+        long step = host.Time.PhysicsStepCount;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Sequence s = running[i];
+            if (s.IsRunning && s.WaitKind == SequenceWait.PhysicsStep && step > s.WakeAfter) Resume(s);
+        }
+    }
+
+    private void Resume(Sequence s)
+    {
+        if (s.Owner.IsGone || !s.Owner.SceneObject.ActiveInHierarchy)
+        {
+            s.Stop();
+            return;
+        }
+        Advance(s);
+    }
+
+    /// <summary>Runs the sequence until it waits or ends.</summary>
+    private void Advance(Sequence s)
+    {
+        while (s.IsRunning)
+        {
+            IEnumerator top = s.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                host.Log.Error($"Sequence {s.Name} on {s.Owner} failed and was ended: {e.GetType().Name}: {e.Message}");
+                s.Stop();
+                return;
+            }
+            if (!s.IsRunning) return;
+            if (!more)
+            {
+                s.Stack.Pop();
+                if (s.Stack.Count == 0) s.Stop();
+                continue;
+            }
+            if (Await(s, top.Current)) return;
+        }
+    }
+
+    /// <summary>Records what the sequence waits for; false when it should go on at once (a nested routine).</summary>
+    private bool Await(Sequence s, object? yielded)
+    {
+        GameTime time = host.Time;
+        switch (yielded)
+        {
+            case WaitSeconds w:
+                s.WaitKind = SequenceWait.Seconds;
+                s.WakeTime = time.Now + w.Duration;
+                s.WakeAfter = time.FrameCount;
+                return true;
+            case IEnumerator nested:
+                s.Stack.Push(nested);
+                return false;
+            case Sequence other:
+                s.WaitKind = SequenceWait.Sequence;
+                s.WaitingFor = other;
+                return true;
+            default:
+                if (ReferenceEquals(yielded, Wait.PhysicsStep))
+                {
+                    s.WaitKind = SequenceWait.PhysicsStep;
+                    s.WakeAfter = time.PhysicsStepCount;
+                }
+                else
+                {
+                    s.WaitKind = SequenceWait.NextFrame;
+                    s.WakeAfter = time.FrameCount;
+                }
+                return true;
+        }
+    }
+
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].IsRunning) running[kept++] = running[i];
+        running.RemoveRange(kept, running.Count - kept);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kesi.Engine;
+
+/// <summary>What the host needs to know about a component type, looked up once per type.</summary>
+internal static class TypeInfoCache
+{
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MessageCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> CallCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    [Flags]
+    public enum Hooks
+    {
+        None = 0,
+        Frame = 1,
+        PhysicsStep = 2,
+        AfterFrame = 4,
+    }
+
+    /// <summary>Which per-frame hooks a type overrides, so the loop only visits components that do work.</summary>
+    public static Hooks HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
+    {
+        Hooks h = Hooks.None;
+        if (Overrides(t, "OnFrame")) h |= Hooks.Frame;
+        if (Overrides(t, "OnPhysicsStep")) h |= Hooks.PhysicsStep;
+        if (Overrides(t, "AfterFrame")) h |= Hooks.AfterFrame;
+        return h;
+    });
+
+    /// <summary>A method that takes one argument, for messages.</summary>
+    public static MethodInfo? Message(Type type, string name) => MessageCache.GetOrAdd((type, name), static key =>
+    {
+        for (Type? t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
+            foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
+                if (m.Name == key.Item2 && m.GetParameters().Length == 1) return m;
+        return null;
+    });
+
+    /// <summary>A method without arguments, for scheduled calls.</summary>
+    public static MethodInfo? ScheduledMethod(Type type, string name) => CallCache.GetOrAdd((type, name), static key =>
+    {
+        for (Type? t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
+        {
+            MethodInfo? m = t.GetMethod(key.Item2, Instance | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return m;
+        }
+        return null;
+    });
+
+    /// <summary>Calls the sequence method of that name and hands back its routine (an iterator runs nothing until its first step).</summary>
+    public static IEnumerator SequenceMethod(Behaviour target, string name, object? argument)
+    {
+        for (Type? t = target.GetType(); t != null && t != typeof(object); t = t.BaseType)
+            foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
+                int arity = m.GetParameters().Length;
+                if (arity == 0 && argument == null) return (IEnumerator)m.Invoke(target, null)!;
+                if (arity == 1) return (IEnumerator)m.Invoke(target, [argument])!;
+            }
+        throw new MissingMethodException(target.GetType().Name, name);
+    }
+
+    /// <summary>Fields that levels set and cloning copies: public ones, and private ones marked as settings.</summary>
+    public static FieldInfo[] SettingFields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        var chain = new Stack<Type>();
+        for (Type? c = t; c != null && c != typeof(Behaviour) && c != typeof(object); c = c.BaseType) chain.Push(c);
+        foreach (Type c in chain)
+            foreach (FieldInfo f in c.GetFields(Instance | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly && !f.IsLiteral && (f.IsPublic || f.IsDefined(typeof(SettingAttribute))))
+                    fields.Add(f);
+        return fields.ToArray();
+    });
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+}
