@@ -22,6 +22,7 @@ public sealed class GameHost
         Sequences = new SequenceRunner(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, options.Scenes ?? new SceneLibrary());
+        Assets = options.Assets ?? new AssetCatalog();
         // Services: each is a model the game talks to; devices plug in behind them.
         Scene = new Scene(this, "empty", -1);
         Scene.Start();
@@ -34,6 +35,8 @@ public sealed class GameHost
     public GameRandom Random { get; }
 
     public SceneManager Scenes { get; }
+
+    public AssetCatalog Assets { get; }
 
     /// <summary>The running scene.</summary>
     public Scene Scene { get; internal set; }

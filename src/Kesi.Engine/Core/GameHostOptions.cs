@@ -10,4 +10,7 @@ public sealed class GameHostOptions
 
     /// <summary>The scenes of the build, in order.</summary>
     public ISceneLibrary? Scenes { get; set; }
+
+    /// <summary>Sprites, clips, fonts, graphs and styles by name; an empty catalogue when not given.</summary>
+    public AssetCatalog? Assets { get; set; }
 }
