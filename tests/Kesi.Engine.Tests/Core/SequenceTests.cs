@@ -1,0 +1,140 @@
+using System.Collections;
+using Kesi.Engine;
+
+namespace Kesi.Engine.Tests.Core;
+
+public class SequenceTests
+{
+    private static (HeadlessHost, Probe) Setup(float frameTime = 0.02f)
+    {
+        var h = new HeadlessHost(frameTime: frameTime);
+        Probe p = null!;
+        h.Load(s => p = s.CreateObject("a").AddComponent<Probe>());
+        h.Step();
+        return (h, p);
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_the_start_call_and_waits_are_game_time()
+    {
+        var (h, p) = Setup();
+        p.StartSequence(p.Blink(0.1f));
+        Assert.Equal("blink 0 @0.02", p.Calls[^1]);
+
+        h.Step(4);
+        Assert.DoesNotContain(p.Calls, c => c.StartsWith("blink 1"));
+        h.Step();
+        Assert.Equal("blink 1 @0.12", p.Calls.Last(c => c.StartsWith("blink")));
+        h.Step(10);
+        Assert.Equal(["blink 0 @0.02", "blink 1 @0.12", "blink 2 @0.22", "blink done"], p.Calls.Where(c => c.StartsWith("blink")));
+    }
+
+    [Fact]
+    public void Sequences_started_by_name_run_side_by_side_and_a_handle_stops_one()
+    {
+        var (h, p) = Setup();
+        Sequence first = p.StartSequence(nameof(Probe.Blink), 0.1f);
+        p.StartSequence(nameof(Probe.Blink), 0.1f);
+        Assert.Equal(2, p.Calls.Count(c => c.StartsWith("blink 0")));
+
+        p.StopSequence(first);
+        h.Step(30);
+        Assert.False(first.IsRunning);
+        Assert.Equal(1, p.Count("blink done"));
+        Assert.Equal(1, p.Calls.Count(c => c.StartsWith("blink 2")));
+    }
+
+    [Fact]
+    public void Next_frame_physics_step_and_nested_waits_resume_where_the_loop_says()
+    {
+        var (h, p) = Setup(frameTime: 0.04f);
+        var log = new List<string>();
+        p.StartSequence(Steps(p, log));
+        Assert.Equal(["start"], log);
+        h.Step();
+        // The frame's physics steps (3 and 4) came before the sequence woke; it catches the next two.
+        Assert.Equal(["start", "next frame"], log);
+        h.Step();
+        Assert.Equal(["start", "next frame", "physics 5", "physics 6", "nested", "nested done"], log);
+    }
+
+    private static IEnumerator Steps(Probe p, List<string> log)
+    {
+        log.Add("start");
+        yield return null;
+        log.Add("next frame");
+        yield return Wait.PhysicsStep;
+        log.Add("physics " + p.Time.PhysicsStepCount);
+        yield return Wait.PhysicsStep;
+        log.Add("physics " + p.Time.PhysicsStepCount);
+        yield return Nested(log);
+        log.Add("nested done");
+    }
+
+    private static IEnumerator Nested(List<string> log)
+    {
+        log.Add("nested");
+        yield break;
+    }
+
+    [Theory]
+    [InlineData("remove")]
+    [InlineData("deactivate")]
+    public void Sequences_end_with_their_object(string how)
+    {
+        var (h, p) = Setup();
+        Sequence s = p.StartSequence(p.Blink(0.1f));
+        if (how == "remove") p.Remove(p.SceneObject);
+        else p.SceneObject.SetActive(false);
+        h.Step();
+        if (how == "deactivate") p.SceneObject.SetActive(true);
+        h.Step(30);
+        Assert.False(s.IsRunning);
+        Assert.Single(p.Calls, c => c.StartsWith("blink"));
+    }
+
+    [Fact]
+    public void An_exception_ends_only_its_own_sequence_and_names_where_it_happened()
+    {
+        var (h, p) = Setup();
+        p.StartSequence(Failing());
+        Sequence good = p.StartSequence(p.Blink(0.02f));
+        h.Step(5);
+        Assert.Contains(h.Log.Errors, e => e.Contains("a/Probe") && e.Contains("Failing") && e.Contains("broken"));
+        Assert.Equal(1, p.Count("blink done"));
+        Assert.False(good.IsRunning);
+    }
+
+    private static IEnumerator Failing()
+    {
+        yield return null;
+        throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void Scheduled_calls_run_after_their_delay_survive_deactivation_and_die_with_removal()
+    {
+        var (h, p) = Setup();
+        p.Schedule(nameof(Probe.Ping), 0.1f);
+        p.Schedule(nameof(Probe.Ping), 0.1f);
+        p.SceneObject.SetActive(false);
+        h.Step(4);
+        Assert.Equal(0, p.Count("ping"));
+        h.Step();
+        Assert.Equal(2, p.Count("ping"));
+
+        p.SceneObject.SetActive(true);
+        p.Schedule(nameof(Probe.Ping), 0.05f);
+        p.Remove(p.SceneObject);
+        h.Step(10);
+        Assert.Equal(2, p.Count("ping"));
+    }
+
+    [Fact]
+    public void Scheduling_a_missing_method_says_so()
+    {
+        var (h, p) = Setup();
+        p.Schedule("Nope", 0.1f);
+        Assert.Contains(h.Log.Errors, e => e.Contains("Nope"));
+    }
+}
