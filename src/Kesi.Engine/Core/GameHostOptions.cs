@@ -14,8 +14,11 @@ public sealed class GameHostOptions
     /// <summary>Sprites, clips, fonts, graphs and styles by name; an empty catalogue when not given.</summary>
     public AssetCatalog? Assets { get; set; }
 
-    /// <summary>Folder of the saved-settings file; none keeps settings in memory only. The desktop passes <see cref="SavedSettings.DefaultDirectory"/>.</summary>
+    /// <summary>Folder of the saved-settings file; none means the player's data folder (<see cref="SavedSettings.DefaultDirectory"/>).</summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>Without a <see cref="DataDirectory"/>, keep saved settings in memory only and touch no file (headless runs).</summary>
+    public bool SettingsInMemory { get; set; }
 
     /// <summary>What shows adverts; none gives a <see cref="SimulatedAdvertProvider"/> made from the settings below.</summary>
     public IAdvertProvider? AdvertProvider { get; set; }

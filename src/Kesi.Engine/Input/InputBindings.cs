@@ -26,10 +26,11 @@ public static class InputBindings
         throw new ArgumentException($"There is no input axis \"{name}\"; the axes are {string.Join(", ", Axes.Select(static a => a.Name))}.", nameof(name));
     }
 
-    public static ButtonBinding Button(string name)
+    /// <summary>Position of the named button in <see cref="Buttons"/>.</summary>
+    public static int ButtonIndex(string name)
     {
         for (int i = 0; i < Buttons.Count; i++)
-            if (Buttons[i].Name == name) return Buttons[i];
+            if (Buttons[i].Name == name) return i;
         throw new ArgumentException($"There is no input button \"{name}\"; the buttons are {string.Join(", ", Buttons.Select(static b => b.Name))}.", nameof(name));
     }
 }

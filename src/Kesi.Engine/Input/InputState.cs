@@ -11,6 +11,10 @@ public sealed class InputState
 {
     private InputFrame current;
     private InputFrame previous;
+    // Named buttons held by on-screen controls, one bit per binding.
+    private uint onScreenSet;
+    private uint onScreen;
+    private uint onScreenBefore;
 
     /// <summary>Devices, a script or a replay; with none, nothing is held.</summary>
     public IInputSource? Source { get; set; }
@@ -39,19 +43,26 @@ public sealed class InputState
         return Math.Abs(stick) < InputBindings.StickDeadZone ? 0f : Math.Clamp(stick, -1f, 1f);
     }
 
-    public bool GetButton(string name) => IsHeld(current, InputBindings.Button(name));
+    public bool GetButton(string name) => IsHeld(current, onScreen, InputBindings.ButtonIndex(name));
 
-    /// <summary>Pressed this frame by any of its keys or gamepad buttons, none of which was held the frame before.</summary>
+    /// <summary>Pressed this frame by any of its keys, gamepad buttons or on-screen controls, none of which held it the frame before.</summary>
     public bool GetButtonDown(string name)
     {
-        ButtonBinding button = InputBindings.Button(name);
-        return IsHeld(current, button) && !IsHeld(previous, button);
+        int i = InputBindings.ButtonIndex(name);
+        return IsHeld(current, onScreen, i) && !IsHeld(previous, onScreenBefore, i);
     }
 
     public bool GetButtonUp(string name)
     {
-        ButtonBinding button = InputBindings.Button(name);
-        return !IsHeld(current, button) && IsHeld(previous, button);
+        int i = InputBindings.ButtonIndex(name);
+        return !IsHeld(current, onScreen, i) && IsHeld(previous, onScreenBefore, i);
+    }
+
+    /// <summary>An on-screen control holds or lets go of a named button; the game sees it from the next frame on.</summary>
+    public void SetOnScreenButton(string name, bool held)
+    {
+        uint bit = 1u << InputBindings.ButtonIndex(name);
+        onScreenSet = held ? onScreenSet | bit : onScreenSet & ~bit;
     }
 
     /// <summary>Pointer position in screen pixels from the bottom-left corner.</summary>
@@ -69,10 +80,14 @@ public sealed class InputState
         previous = current;
         current = default;
         Source?.Fill(ref current);
+        onScreenBefore = onScreen;
+        onScreen = onScreenSet;
     }
 
-    private static bool IsHeld(in InputFrame frame, ButtonBinding button)
+    private static bool IsHeld(in InputFrame frame, uint onScreen, int index)
     {
+        if ((onScreen & (1u << index)) != 0) return true;
+        ButtonBinding button = InputBindings.Buttons[index];
         if (AnyHeld(frame, button.Keys)) return true;
         foreach (GamepadButton b in button.Buttons)
             if (frame.IsHeld(b)) return true;

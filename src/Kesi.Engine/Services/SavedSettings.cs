@@ -17,6 +17,7 @@ public sealed class SavedSettings
     private readonly Log log;
     private bool changed;
 
+    /// <summary>Settings kept in the folder, read from it now; with no folder, in memory only.</summary>
     public SavedSettings(string? directory, Log log)
     {
         this.log = log;
@@ -60,12 +61,11 @@ public sealed class SavedSettings
     }
 
     /// <summary>
-    /// The settings folder of a desktop run: the given one, else $KESI_DATA_DIR, else $XDG_DATA_HOME/kesi,
-    /// else ~/.local/share/kesi; null when none of them can be worked out.
+    /// The player's settings folder: $KESI_DATA_DIR, else $XDG_DATA_HOME/kesi, else ~/.local/share/kesi;
+    /// null when none of them can be worked out.
     /// </summary>
-    public static string? DefaultDirectory(string? given = null)
+    public static string? DefaultDirectory()
     {
-        if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
         string? own = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(own)) return Path.GetFullPath(own);
         // A relative XDG_DATA_HOME is invalid and is ignored, as other programs do.

@@ -152,14 +152,16 @@ public sealed class SavedSettingsTests : IDisposable
     }
 
     [Fact]
-    public void DefaultFolderFollowsTheGivenFolderThenTheEnvironment()
+    public void GameHostUsesTheFolderFromTheEnvironmentUnlessGivenOne()
     {
         string? saved = Environment.GetEnvironmentVariable(SavedSettings.EnvironmentVariable);
         try
         {
             Environment.SetEnvironmentVariable(SavedSettings.EnvironmentVariable, folder.Path);
-            Assert.Equal(folder.Path, SavedSettings.DefaultDirectory());
-            Assert.Equal(Path.GetFullPath("given"), SavedSettings.DefaultDirectory("given"));
+            Assert.Equal(folder.Path, new GameHost().SavedSettings.Directory);
+            Assert.Equal(folder.File("given"), new GameHost(new GameHostOptions { DataDirectory = folder.File("given") }).SavedSettings.Directory);
+            Assert.Null(new GameHost(new GameHostOptions { SettingsInMemory = true }).SavedSettings.Directory);
+            Assert.Null(new HeadlessHost().Host.SavedSettings.Directory);
         }
         finally
         {
