@@ -24,7 +24,7 @@ public sealed class GameHost
         Scenes = new SceneManager(this, options.Scenes ?? new SceneLibrary());
         Assets = options.Assets ?? new AssetCatalog();
         // Services: each is a model the game talks to; devices plug in behind them.
-        SavedSettings = new SavedSettings(options.DataDirectory is { } data ? Path.GetFullPath(data) : options.SettingsInMemory ? null : SavedSettings.DefaultDirectory(), Log);
+        SavedSettings = new SavedSettings(SavedSettings.DirectoryFor(options), Log);
         Input = new InputState();
         Adverts = new Adverts(options.AdvertProvider ?? new SimulatedAdvertProvider(options.AdvertReadyDelay, options.AdvertLength, options.AdvertOutcome, options.AdvertPlacements), Time);
         Browser = new WebBrowser(options.UrlOpener ?? new XdgUrlOpener(), Log);

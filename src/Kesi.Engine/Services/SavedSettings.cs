@@ -4,9 +4,9 @@ using System.Text;
 namespace Kesi.Engine;
 
 /// <summary>
-/// Integers by key that survive restarts. Values change in memory at once; the file is written at the end
-/// of a frame in which something changed, so a crash mid-write leaves the old file whole. Without a folder
-/// (tests, headless runs) the values live in memory only.
+/// Integers by key that survive restarts. Values change in memory at once; at the end of a frame in which
+/// something changed a new file replaces the old one in one step, so a crash mid-write leaves the old file
+/// whole. Without a folder (tests, headless runs) the values live in memory only.
 /// </summary>
 public sealed class SavedSettings
 {
@@ -23,7 +23,10 @@ public sealed class SavedSettings
         this.log = log;
         Directory = directory;
         if (directory == null) return;
-        foreach ((string key, int value) in SettingsFile.Load(directory, log)) values[key] = value;
+        Dictionary<string, int> saved = SettingsFile.Load(directory, log, out bool recovered);
+        foreach ((string key, int value) in saved) values[key] = value;
+        // What was saved from a damaged file is written whole at the end of the first frame, before anything can lose it again.
+        changed = recovered;
     }
 
     /// <summary>The folder of the settings file; null when settings are kept in memory only.</summary>
@@ -73,6 +76,12 @@ public sealed class SavedSettings
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kesi");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", "kesi");
+    }
+
+    internal static string? DirectoryFor(GameHostOptions options)
+    {
+        if (options.DataDirectory is { } given) return Path.GetFullPath(given);
+        return options.SettingsInMemory ? null : DefaultDirectory();
     }
 
     /// <summary>Keys that the file could not hold unchanged are refused, so nothing written is ever misread.</summary>

@@ -14,18 +14,20 @@ internal static class SettingsFile
     public const string BackupSuffix = ".bak";
 
     /// <summary>Reads the settings; a damaged file is moved aside and what can be saved from it and the backup is used.</summary>
-    public static Dictionary<string, int> Load(string directory, Log log)
+    public static Dictionary<string, int> Load(string directory, Log log, out bool recovered)
     {
         string main = Path.Combine(directory, SavedSettings.FileName);
         string backup = main + BackupSuffix;
         Contents current = Read(main);
+        recovered = false;
         if (current.Problem == null) return current.Values;
 
         Contents previous = Read(backup);
+        if (current.Missing && previous.Missing) return current.Values;
+        recovered = true;
         if (current.Missing)
         {
-            if (previous.Missing) return current.Values;
-            log.Error($"Saved settings {main} are missing; using {previous.Values.Count} values from the backup {backup}. The next save writes a new file.");
+            log.Error($"Saved settings {main} are missing; using {previous.Values.Count} values from the backup {backup}; a whole file is written again after the first frame.");
             return previous.Values;
         }
 
@@ -33,7 +35,7 @@ internal static class SettingsFile
         // The damaged file is newer than the backup: what can be read of it wins.
         var merged = new Dictionary<string, int>(previous.Values, StringComparer.Ordinal);
         foreach ((string key, int value) in current.Values) merged[key] = value;
-        log.Error($"Saved settings {main} were damaged ({current.Problem}); {aside}. Using {current.Values.Count} values read from it and {merged.Count - current.Values.Count} more from the backup; the next save writes a new file.");
+        log.Error($"Saved settings {main} were damaged ({current.Problem}); {aside}. Using {current.Values.Count} values read from it and {merged.Count - current.Values.Count} more from the backup; a whole file is written again after the first frame.");
         return merged;
     }
 

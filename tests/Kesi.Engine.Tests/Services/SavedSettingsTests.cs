@@ -93,10 +93,11 @@ public sealed class SavedSettingsTests : IDisposable
         Assert.Equal(text, Read(aside));
         Assert.False(File.Exists(folder.File(Main)));
 
-        // The game goes on and the next change writes a whole file again.
-        h.Host.SavedSettings.SetInt("a", 9);
+        // What was saved goes back to disk at once, so it cannot be lost to the next start.
         h.Step();
-        Assert.Equal($"kesi settings 1\na=9\nb={b}\nend 2\n", Read(Main));
+        Assert.Equal($"kesi settings 1\na={a}\nb={b}\nend 2\n", Read(Main));
+        Assert.Equal("kesi settings 1\na=1\nb=1\nend 2\n", Read(Backup));
+        Assert.Single(h.Log.Entries);
     }
 
     [Fact]
@@ -120,6 +121,8 @@ public sealed class SavedSettingsTests : IDisposable
 
         Assert.Equal(2, h.Host.SavedSettings.GetInt("numberOfLifes", 3));
         Assert.Contains("missing", Assert.Single(h.Log.Entries).Text);
+        h.Step();
+        Assert.Equal(File.ReadAllText(folder.File(Backup)), Read(Main));
     }
 
     [Fact]
