@@ -42,6 +42,14 @@ public abstract class Behaviour
 
     public GameRandom Random => Host.Random;
 
+    public SavedSettings SavedSettings => Host.SavedSettings;
+
+    public InputState Input => Host.Input;
+
+    public Adverts Adverts => Host.Adverts;
+
+    public WebBrowser Browser => Host.Browser;
+
     public bool IsGone { get; internal set; }
 
     internal bool Created { get; set; }

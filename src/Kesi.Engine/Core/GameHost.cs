@@ -24,6 +24,10 @@ public sealed class GameHost
         Scenes = new SceneManager(this, options.Scenes ?? new SceneLibrary());
         Assets = options.Assets ?? new AssetCatalog();
         // Services: each is a model the game talks to; devices plug in behind them.
+        SavedSettings = new SavedSettings(SavedSettings.DirectoryFor(options), Log);
+        Input = new InputState();
+        Adverts = new Adverts(options.AdvertProvider ?? new SimulatedAdvertProvider(options.AdvertReadyDelay, options.AdvertLength, options.AdvertOutcome, options.AdvertPlacements), Time);
+        Browser = new WebBrowser(options.UrlOpener ?? new XdgUrlOpener(), Log);
         Scene = new Scene(this, "empty", -1);
         Scene.Start();
     }
@@ -37,6 +41,14 @@ public sealed class GameHost
     public SceneManager Scenes { get; }
 
     public AssetCatalog Assets { get; }
+
+    public SavedSettings SavedSettings { get; }
+
+    public InputState Input { get; }
+
+    public Adverts Adverts { get; }
+
+    public WebBrowser Browser { get; }
 
     /// <summary>The running scene.</summary>
     public Scene Scene { get; internal set; }
@@ -62,6 +74,7 @@ public sealed class GameHost
         Time.FrameTime = dt;
 
         // (1) input
+        Input.Sample();
         // (2) set-up before anything else can touch the component
         RunFirstFrames();
 
@@ -89,6 +102,7 @@ public sealed class GameHost
         // (5) sequences and scheduled calls that are due
         Sequences.ResumeFrame();
         Scheduler.RunDue();
+        Adverts.Update(dt, Log);
 
         // (6) after all per-frame work
         for (int i = 0; i < afterList.Count; i++)
@@ -106,6 +120,7 @@ public sealed class GameHost
         Compact(frameList);
         Compact(physicsList);
         Compact(afterList);
+        SavedSettings.Save();
         Scenes.ApplyPendingLoad();
     }
 

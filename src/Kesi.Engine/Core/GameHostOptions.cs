@@ -13,4 +13,24 @@ public sealed class GameHostOptions
 
     /// <summary>Sprites, clips, fonts, graphs and styles by name; an empty catalogue when not given.</summary>
     public AssetCatalog? Assets { get; set; }
+
+    /// <summary>Folder of the saved-settings file; none means the player's data folder (<see cref="SavedSettings.DefaultDirectory"/>).</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Without a <see cref="DataDirectory"/>, keep saved settings in memory only and touch no file (headless runs).</summary>
+    public bool SettingsInMemory { get; set; }
+
+    /// <summary>What shows adverts; none gives a <see cref="SimulatedAdvertProvider"/> made from the settings below.</summary>
+    public IAdvertProvider? AdvertProvider { get; set; }
+
+    public float AdvertReadyDelay { get; set; } = 1f;
+
+    public float AdvertLength { get; set; } = 5f;
+
+    public AdvertResult AdvertOutcome { get; set; } = AdvertResult.Finished;
+
+    public IReadOnlyList<string> AdvertPlacements { get; set; } = ["ZOvid", "PoVideo", "video"];
+
+    /// <summary>Opens web addresses; none starts xdg-open.</summary>
+    public IUrlOpener? UrlOpener { get; set; }
 }

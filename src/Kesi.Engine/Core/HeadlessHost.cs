@@ -7,9 +7,21 @@ namespace Kesi.Engine;
 public sealed class HeadlessHost
 {
     public HeadlessHost(int seed = 1, float frameTime = 1f / 60f, ISceneLibrary? scenes = null)
+        : this(new GameHostOptions { Seed = seed, Scenes = scenes }, frameTime)
+    {
+    }
+
+    /// <summary>
+    /// A host with these options. It touches no file and starts no browser unless told: saved settings stay in
+    /// memory without a <see cref="GameHostOptions.DataDirectory"/>, addresses go to a <see cref="RecordingUrlOpener"/>.
+    /// </summary>
+    public HeadlessHost(GameHostOptions options, float frameTime = 1f / 60f)
     {
         FrameTime = frameTime;
-        Host = new GameHost(new GameHostOptions { Seed = seed, Scenes = scenes });
+        options.SettingsInMemory = true;
+        options.UrlOpener ??= new RecordingUrlOpener();
+        Host = new GameHost(options);
+        Host.Input.Source = Input;
     }
 
     public GameHost Host { get; }
@@ -21,6 +33,9 @@ public sealed class HeadlessHost
     public Log Log => Host.Log;
 
     public GameTime Time => Host.Time;
+
+    /// <summary>The input the game sees: hold, release and press keys and buttons between steps.</summary>
+    public ScriptedInput Input { get; } = new();
 
     /// <summary>Builds a scene outside the build list and starts it, as a level load would.</summary>
     public Scene Load(Action<Scene> build, string name = "test")

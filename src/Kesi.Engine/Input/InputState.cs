@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Kesi.Engine;
+
+/// <summary>
+/// The input of the current frame, as the game's components ask for it: keys and named buttons held,
+/// pressed or released this frame, the two axes and the pointer. Sampled once at the start of each frame,
+/// so every component sees the same answers all frame long.
+/// </summary>
+public sealed class InputState
+{
+    private InputFrame current;
+    private InputFrame previous;
+    // Named buttons held by on-screen controls, one bit per binding.
+    private uint onScreenSet;
+    private uint onScreen;
+    private uint onScreenBefore;
+
+    /// <summary>Devices, a script or a replay; with none, nothing is held.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>This frame's raw input.</summary>
+    public InputFrame Frame => current;
+
+    public bool GetKey(Key key) => current.IsHeld(key);
+
+    /// <summary>Pressed this frame: held now, not in the frame before.</summary>
+    public bool GetKeyDown(Key key) => current.IsHeld(key) && !previous.IsHeld(key);
+
+    /// <summary>Released this frame.</summary>
+    public bool GetKeyUp(Key key) => !current.IsHeld(key) && previous.IsHeld(key);
+
+    /// <summary>
+    /// −1, 0 or 1 from the axis's keys (both sides held cancel out), else the stick's deflection on that
+    /// axis, read as 0 inside the dead zone. Throws for an axis that does not exist.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        AxisBinding axis = InputBindings.Axis(name);
+        int keys = (AnyHeld(current, axis.Positive) ? 1 : 0) - (AnyHeld(current, axis.Negative) ? 1 : 0);
+        if (keys != 0) return keys;
+        float stick = axis.StickY ? current.Stick.Y : current.Stick.X;
+        return Math.Abs(stick) < InputBindings.StickDeadZone ? 0f : Math.Clamp(stick, -1f, 1f);
+    }
+
+    public bool GetButton(string name) => IsHeld(current, onScreen, InputBindings.ButtonIndex(name));
+
+    /// <summary>Pressed this frame by any of its keys, gamepad buttons or on-screen controls, none of which held it the frame before.</summary>
+    public bool GetButtonDown(string name)
+    {
+        int i = InputBindings.ButtonIndex(name);
+        return IsHeld(current, onScreen, i) && !IsHeld(previous, onScreenBefore, i);
+    }
+
+    public bool GetButtonUp(string name)
+    {
+        int i = InputBindings.ButtonIndex(name);
+        return !IsHeld(current, onScreen, i) && IsHeld(previous, onScreenBefore, i);
+    }
+
+    /// <summary>An on-screen control holds or lets go of a named button; the game sees it from the next frame on.</summary>
+    public void SetOnScreenButton(string name, bool held)
+    {
+        uint bit = 1u << InputBindings.ButtonIndex(name);
+        onScreenSet = held ? onScreenSet | bit : onScreenSet & ~bit;
+    }
+
+    /// <summary>Pointer position in screen pixels from the bottom-left corner.</summary>
+    public Vector2 PointerPosition => current.Pointer;
+
+    public bool PointerHeld => current.PointerHeld;
+
+    public bool PointerPressed => current.PointerHeld && !previous.PointerHeld;
+
+    public bool PointerReleased => !current.PointerHeld && previous.PointerHeld;
+
+    /// <summary>Step (1) of the frame: this frame's input replaces the last.</summary>
+    internal void Sample()
+    {
+        previous = current;
+        current = default;
+        Source?.Fill(ref current);
+        onScreenBefore = onScreen;
+        onScreen = onScreenSet;
+    }
+
+    private static bool IsHeld(in InputFrame frame, uint onScreen, int index)
+    {
+        if ((onScreen & (1u << index)) != 0) return true;
+        ButtonBinding button = InputBindings.Buttons[index];
+        if (AnyHeld(frame, button.Keys)) return true;
+        foreach (GamepadButton b in button.Buttons)
+            if (frame.IsHeld(b)) return true;
+        return false;
+    }
+
+    private static bool AnyHeld(in InputFrame frame, Key[] keys)
+    {
+        foreach (Key k in keys)
+            if (frame.IsHeld(k)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Kesi.Engine;
+
+/// <summary>
+/// Plays back recorded input frame by frame; after the last recorded frame nothing is held. The whole text
+/// is read up front, so a malformed line stops the replay before the game starts.
+/// </summary>
+public sealed class ReplayInput : IInputSource
+{
+    private readonly List<(int Frames, InputFrame Frame)> runs = new();
+    private int index;
+    private int usedInRun;
+
+    /// <summary>Reads recorded input; <paramref name="name"/> names the source in error messages.</summary>
+    public ReplayInput(TextReader reader, string name = "replay")
+    {
+        int number = 0;
+        while (reader.ReadLine() is { } line)
+        {
+            number++;
+            if (InputFile.TryParse(line, $"{name} line {number}", out int frames, out InputFrame frame))
+            {
+                runs.Add((frames, frame));
+                FrameCount += frames;
+            }
+        }
+    }
+
+    public static ReplayInput Load(string path)
+    {
+        using var reader = new StreamReader(path);
+        return new ReplayInput(reader, path);
+    }
+
+    /// <summary>Frames the recording holds.</summary>
+    public long FrameCount { get; }
+
+    /// <summary>True once every recorded frame has been played.</summary>
+    public bool IsFinished => index >= runs.Count;
+
+    public void Fill(ref InputFrame frame)
+    {
+        if (IsFinished) return;
+        frame = runs[index].Frame;
+        if (++usedInRun < runs[index].Frames) return;
+        index++;
+        usedInRun = 0;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Text;
+
+namespace Kesi.Engine;
+
+/// <summary>
+/// Integers by key that survive restarts. Values change in memory at once; at the end of a frame in which
+/// something changed a new file replaces the old one in one step, so a crash mid-write leaves the old file
+/// whole. Without a folder (tests, headless runs) the values live in memory only.
+/// </summary>
+public sealed class SavedSettings
+{
+    public const string FileName = "settings.txt";
+    public const string EnvironmentVariable = "KESI_DATA_DIR";
+
+    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private bool changed;
+
+    /// <summary>Settings kept in the folder, read from it now; with no folder, in memory only.</summary>
+    public SavedSettings(string? directory, Log log)
+    {
+        this.log = log;
+        Directory = directory;
+        if (directory == null) return;
+        Dictionary<string, int> saved = SettingsFile.Load(directory, log, out bool recovered);
+        foreach ((string key, int value) in saved) values[key] = value;
+        // What was saved from a damaged file is written whole at the end of the first frame, before anything can lose it again.
+        changed = recovered;
+    }
+
+    /// <summary>The folder of the settings file; null when settings are kept in memory only.</summary>
+    public string? Directory { get; }
+
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(CheckKey(key), out int v) ? v : fallback;
+
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(CheckKey(key), out int old) && old == value) return;
+        values[key] = value;
+        changed = true;
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(CheckKey(key));
+
+    /// <summary>
+    /// Writes the file if a value changed since the last write. The host calls it at the end of every frame;
+    /// the desktop calls it once more on the way out. A failed write is logged and tried again after the
+    /// next change; the values stay in memory meanwhile.
+    /// </summary>
+    public void Save()
+    {
+        if (!changed) return;
+        changed = false;
+        if (Directory == null) return;
+        try
+        {
+            SettingsFile.Write(Directory, Format(values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not save settings in {Directory}: {e.Message} They are kept until the game closes; check that the folder is writable.");
+        }
+    }
+
+    /// <summary>
+    /// The player's settings folder: $KESI_DATA_DIR, else $XDG_DATA_HOME/kesi, else ~/.local/share/kesi;
+    /// null when none of them can be worked out.
+    /// </summary>
+    public static string? DefaultDirectory()
+    {
+        string? own = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(own)) return Path.GetFullPath(own);
+        // A relative XDG_DATA_HOME is invalid and is ignored, as other programs do.
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kesi");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", "kesi");
+    }
+
+    internal static string? DirectoryFor(GameHostOptions options)
+    {
+        if (options.DataDirectory is { } given) return Path.GetFullPath(given);
+        return options.SettingsInMemory ? null : DefaultDirectory();
+    }
+
+    /// <summary>Keys that the file could not hold unchanged are refused, so nothing written is ever misread.</summary>
+    private static string CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length == 0) throw new ArgumentException("A saved-settings key cannot be empty.", nameof(key));
+        foreach (char c in key)
+        {
+            if (!SettingsFile.IsKeyChar(c))
+                throw new ArgumentException($"Saved-settings key \"{LogText.Printable(key)}\" is refused: keys are letters, digits and punctuation other than '=', without spaces.", nameof(key));
+        }
+        return key;
+    }
+
+    private static string Format(Dictionary<string, int> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var text = new StringBuilder();
+        text.Append(SettingsFile.Header).Append('\n');
+        foreach (string key in keys)
+            text.Append(key).Append('=').Append(values[key].ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append(SettingsFile.EndMark).Append(' ').Append(keys.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        return text.ToString();
+    }
+}

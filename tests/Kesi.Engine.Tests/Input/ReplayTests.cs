@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Kesi.Engine.Tests.Input;
+
+public sealed class ReplayTests
+{
+    /// <summary>Walks by the axis and counts jumps and clicks: enough game to tell two runs apart.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public int Jumps;
+        public int Clicks;
+
+        protected internal override void OnFrame()
+        {
+            Transform.Translate(new Vector3(Input.GetAxis("Horizontal") * Time.FrameTime, 0, 0));
+            if (Input.GetButtonDown("Jump")) Jumps++;
+            if (Input.PointerPressed) Clicks++;
+        }
+    }
+
+    private static (HeadlessHost Host, Walker Walker) Game(IInputSource? source = null)
+    {
+        var h = new HeadlessHost();
+        if (source != null) h.Host.Input.Source = source;
+        Walker walker = null!;
+        h.Load(scene => walker = scene.CreateObject("walker").AddComponent<Walker>());
+        return (h, walker);
+    }
+
+    private static void Play(HeadlessHost h, ScriptedInput input)
+    {
+        h.Step(3);
+        input.Hold(Key.D);
+        h.Step(10);
+        input.Press(Key.Space);
+        h.Step(2);
+        input.Release(Key.D);
+        input.Stick = new Vector2(-0.35f, 0.1f);
+        input.Hold(GamepadButton.South);
+        h.Step(4);
+        input.ReleaseAll();
+        input.Click(new Vector2(12.5f, 400));
+        h.Step(2);
+    }
+
+    [Fact]
+    public void RecordedRunReplaysTheSameAndReadsAsText()
+    {
+        var live = new ScriptedInput();
+        var text = new StringWriter();
+        (HeadlessHost first, Walker walked) = Game();
+        using (var recorder = new InputRecorder(live, text))
+        {
+            first.Host.Input.Source = recorder;
+            Play(first, live);
+        }
+
+        string[] lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#')).ToArray();
+        Assert.Equal(["3", "10 D", "1 D Space", "1 D", "4 pad:South stick:-0.35,0.1", "1 pointer:12.5,400,down", "1 pointer:12.5,400"], lines);
+
+        var replay = new ReplayInput(new StringReader(text.ToString()));
+        (HeadlessHost second, Walker replayed) = Game(replay);
+        second.Step((int)replay.FrameCount);
+
+        Assert.True(replay.IsFinished);
+        Assert.Equal(walked.Transform.Position, replayed.Transform.Position);
+        Assert.Equal((2, 1), (walked.Jumps, walked.Clicks));
+        Assert.Equal((walked.Jumps, walked.Clicks), (replayed.Jumps, replayed.Clicks));
+    }
+
+    [Fact]
+    public void HandWrittenReplayWithCommentsAndAnyCase()
+    {
+        var replay = new ReplayInput(new StringReader("# a hand-made run\n\n2 d   # walk right\n1 SPACE d\n"));
+        (HeadlessHost h, Walker walker) = Game(replay);
+
+        h.Step(5);
+
+        Assert.Equal(3, replay.FrameCount);
+        Assert.Equal(1, walker.Jumps);
+        Assert.Equal(3 * h.FrameTime, walker.Transform.Position.X, 5);
+    }
+
+    [Theory]
+    [InlineData("Space", "must start with a number of frames")]
+    [InlineData("0 Space", "must start with a number of frames")]
+    [InlineData("3 Spcae", "\"Spcae\" is not a key")]
+    [InlineData("3 5", "\"5\" is not a key")]
+    [InlineData("3 None", "\"None\" is not a key")]
+    [InlineData("3 pad:Triangle", "\"Triangle\" is not a gamepad button")]
+    [InlineData("3 stick:2,0", "from -1 to 1")]
+    [InlineData("3 stick:NaN,0", "needs two numbers")]
+    [InlineData("3 pointer:10", "needs two numbers")]
+    [InlineData("3 mouse:1,1", "unknown kind \"mouse\"")]
+    public void MalformedLineIsRefusedNamingTheLine(string line, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => new ReplayInput(new StringReader("# run\n2 D\n" + line + "\n"), "walk.txt"));
+        Assert.StartsWith("walk.txt line 3: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+}

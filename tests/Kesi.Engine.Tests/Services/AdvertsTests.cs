@@ -1,0 +1,98 @@
+namespace Kesi.Engine.Tests.Services;
+
+public sealed class AdvertsTests
+{
+    private static HeadlessHost Host(float readyDelay = 1f, float length = 2f, AdvertResult outcome = AdvertResult.Finished) =>
+        new(new GameHostOptions { AdvertReadyDelay = readyDelay, AdvertLength = length, AdvertOutcome = outcome }, frameTime: 0.1f);
+
+    /// <summary>Shows the placement in the given frame and notes in which frames results arrive.</summary>
+    private static List<(long Frame, AdvertResult Result)> ShowIn(HeadlessHost h, long frame, string placement = "ZOvid")
+    {
+        var results = new List<(long, AdvertResult)>();
+        FrameProbe.Add(h, frame: p =>
+        {
+            if (p.Time.FrameCount == frame) p.Adverts.Show(placement, r => results.Add((p.Time.FrameCount, r)));
+        });
+        return results;
+    }
+
+    [Fact]
+    public void PlacementsAreReadyAfterTheDelayAndUnknownOnesNever()
+    {
+        HeadlessHost h = Host(readyDelay: 1f);
+        h.Step(9);
+        Assert.False(h.Host.Adverts.IsReady("PoVideo"));
+        h.Step(2);
+        Assert.True(h.Host.Adverts.IsReady("PoVideo"));
+        Assert.False(h.Host.Adverts.IsReady("Zovid"));
+    }
+
+    [Theory]
+    [InlineData(AdvertResult.Finished)]
+    [InlineData(AdvertResult.Skipped)]
+    public void HandlerRunsOnceWithTheSetOutcomeWhenTheAdvertEnds(AdvertResult outcome)
+    {
+        HeadlessHost h = Host(readyDelay: 0f, length: 2f, outcome: outcome);
+        var results = ShowIn(h, frame: 3);
+
+        h.Step(3);
+        Assert.True(h.Host.Adverts.IsShowing);
+        Assert.False(h.Host.Adverts.IsReady("ZOvid"));
+        h.Step(18);
+        Assert.Empty(results);
+        h.Step(40);
+
+        // Frames 3 to 22 make the 2 s.
+        Assert.Equal([(22L, outcome)], results);
+        Assert.False(h.Host.Adverts.IsShowing);
+    }
+
+    [Theory]
+    [InlineData("ZOvid", 5f, AdvertResult.Finished)]   // not ready yet
+    [InlineData("nowhere", 0f, AdvertResult.Finished)] // unknown placement
+    [InlineData("ZOvid", 0f, AdvertResult.Failed)]     // the advert itself fails
+    public void AdvertThatCannotBeShownReportsFailedOnceInTheNextFrame(string placement, float readyDelay, AdvertResult outcome)
+    {
+        HeadlessHost h = Host(readyDelay: readyDelay, outcome: outcome);
+        var results = ShowIn(h, frame: 2, placement);
+
+        h.Step(2);
+        Assert.Empty(results);
+        h.Step(10);
+
+        Assert.Equal([(3L, AdvertResult.Failed)], results);
+    }
+
+    [Fact]
+    public void SecondAdvertWhileOneShowsFailsAndTheFirstCanBeSkipped()
+    {
+        HeadlessHost h = Host(readyDelay: 0f, length: 30f);
+        var results = new List<string>();
+        FrameProbe.Add(h, frame: p =>
+        {
+            if (p.Time.FrameCount > 2) return;
+            string name = "advert " + p.Time.FrameCount;
+            p.Adverts.Show("video", r => results.Add($"{name}: {r}"));
+        });
+
+        h.Step(5);
+        ((SimulatedAdvertProvider)h.Host.Adverts.Provider).Skip();
+        h.Step(2);
+
+        Assert.Equal(["advert 2: Failed", "advert 1: Skipped"], results);
+    }
+
+    [Fact]
+    public void FailingHandlerIsLoggedAndTheGameGoesOn()
+    {
+        HeadlessHost h = Host(readyDelay: 0f);
+        FrameProbe.Add(h, frame: p =>
+        {
+            if (p.Time.FrameCount == 1) p.Adverts.Show("nowhere", static _ => throw new InvalidOperationException("boom"));
+        });
+
+        h.Step(3);
+
+        Assert.Contains("boom", Assert.Single(h.Log.Errors));
+    }
+}
