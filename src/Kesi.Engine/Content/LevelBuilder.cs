@@ -44,7 +44,7 @@ internal sealed class LevelBuilder
         var built = new List<SceneObject>();
         if (root.Get("objects") is { } objects)
         {
-            foreach (LevelNode item in Array(objects, place.AtField("objects")))
+            foreach (LevelNode item in Items(objects, place.AtField("objects")))
             {
                 SceneObject obj = BuildObject(item, scope, null, null, "Object");
                 scope.AddRoot(obj.Name, obj);
@@ -100,10 +100,10 @@ internal sealed class LevelBuilder
         if (parent != null) obj.Transform.SetParent(parent.Transform, false);
         ApplyHeader(obj, node, place);
         if (node.Get("components") is { } list)
-            foreach (LevelNode item in Array(list, place.AtField("components")))
+            foreach (LevelNode item in Items(list, place.AtField("components")))
                 AddComponent(obj, item, place, scope);
         if (node.Get("children") is { } children)
-            foreach (LevelNode child in Array(children, place.AtField("children")))
+            foreach (LevelNode child in Items(children, place.AtField("children")))
                 BuildObject(child, scope, obj, path, "Object");
         return obj;
     }
@@ -235,14 +235,14 @@ internal sealed class LevelBuilder
     private static void CheckKeys(LevelNode node, string[] allowed, string what, LevelPlace place)
     {
         foreach ((string key, LevelNode value) in node.Members)
-            if (System.Array.IndexOf(allowed, key) < 0)
+            if (Array.IndexOf(allowed, key) < 0)
                 throw place.Fail(value, $"unknown key \"{key}\"; {what} takes {string.Join(", ", allowed)}.");
     }
 
     private static string Name(LevelNode node, LevelPlace place) =>
         node.Kind == LevelNodeKind.String && node.Text!.Length > 0 ? node.Text : throw place.Fail(node, $"expected a name, found {node.Describe()}.");
 
-    private static List<LevelNode> Array(LevelNode node, LevelPlace place) =>
+    private static List<LevelNode> Items(LevelNode node, LevelPlace place) =>
         node.Kind == LevelNodeKind.Array ? node.Items : throw place.Fail(node, $"expected an array, found {node.Describe()}.");
 
     private readonly record struct FieldWork(Behaviour Component, LevelNode Fields, LevelPlace Place, LevelScope Scope);

@@ -8,15 +8,17 @@ namespace Kesi.Engine;
 public sealed class LevelLibrary : ISceneLibrary
 {
     private readonly ContentFolder folder;
-    private readonly AssetCatalog assets;
+    private readonly AssetCatalog? assets;
     private readonly ComponentRegistry components;
     private readonly List<string> order;
 
     /// <summary>Reads build.json at once; a missing or broken build list throws <see cref="SceneLoadException"/>.</summary>
+    /// <param name="assets">Where asset names are looked up; by default the catalogue of the host that loads the scene.</param>
+    /// <param name="components">The component classes levels may name; by default the engine's alone.</param>
     public LevelLibrary(string contentFolder, AssetCatalog? assets = null, ComponentRegistry? components = null)
     {
         folder = new ContentFolder(contentFolder);
-        this.assets = assets ?? new AssetCatalog();
+        this.assets = assets;
         this.components = components ?? new ComponentRegistry();
         order = ReadBuildOrder(folder);
     }
@@ -31,7 +33,7 @@ public sealed class LevelLibrary : ISceneLibrary
     /// <summary>Builds any scene file of the folder, whether the build lists it or not.</summary>
     public void Build(string name, Scene scene)
     {
-        List<SceneObject> roots = new LevelBuilder(folder, components, assets).BuildScene(name, out SceneSettings settings);
+        List<SceneObject> roots = new LevelBuilder(folder, components, assets ?? scene.Host.Assets).BuildScene(name, out SceneSettings settings);
         scene.Settings = settings;
         foreach (SceneObject root in roots) scene.Attach(root, null);
     }

@@ -138,8 +138,9 @@ internal sealed class LevelValues
         if (type == typeof(float) || type == typeof(double))
         {
             double d = double.Parse(node.Text!, style, CultureInfo.InvariantCulture);
-            if (!double.IsFinite(type == typeof(float) ? (float)d : d)) throw place.Fail(node, $"{node.Text} is too large for a {type.Name}.");
-            return type == typeof(float) ? (float)d : d;
+            if (type == typeof(double)) return double.IsFinite(d) ? d : throw place.Fail(node, $"{node.Text} is too large for a double.");
+            float f = (float)d;
+            return float.IsFinite(f) ? f : throw place.Fail(node, $"{node.Text} is too large for a float.");
         }
         if (!decimal.TryParse(node.Text, style, CultureInfo.InvariantCulture, out decimal m))
             throw place.Fail(node, $"{node.Text} is out of range for a {type.Name}.");

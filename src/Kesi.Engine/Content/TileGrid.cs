@@ -77,7 +77,7 @@ public sealed class TileGrid : Behaviour, ISettingsCheck
             string row = rows[item];
             for (int c = 0; c < row.Length; c++)
                 if (!IsEmptyCell(row[c]) && !seen.Contains(row[c]))
-                    return $"column {c + 1} holds '{row[c]}', which is not in the legend (it has {(seen.Count == 0 ? "nothing" : string.Join(" ", seen))}); a space or a dot is an empty cell.";
+                    return $"column {c + 1} holds '{row[c]}', which is not in the legend (it has {(seen.Count == 0 ? "nothing" : string.Join(", ", seen.Select(static s => $"'{s}'")))}); a space or a dot is an empty cell.";
         }
         item = -1;
         return null;
