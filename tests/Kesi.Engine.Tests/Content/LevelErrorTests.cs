@@ -2,7 +2,7 @@ namespace Kesi.Engine.Tests.Content;
 
 public class LevelErrorTests
 {
-    private static readonly ComponentRegistry Components = new(typeof(Walker).Assembly);
+    private static readonly ComponentRegistry Components = new(typeof(LevelWalker).Assembly);
 
     // The faulty object starts on line 5, after a probe that must never be created.
     private static string BadScene(string mark, string faulty) => $$"""
@@ -26,26 +26,26 @@ public class LevelErrorTests
         "scenes/bad.json, line 5, object 'Heroine': unknown key \"colour\"")]
     [InlineData("""{ "name": "Heroine", "children": [{ "name": "Feet", "layer": 40 }] }""",
         "scenes/bad.json, line 5, object 'Heroine/Feet', field layer: a layer is a number from 0 to 31")]
-    [InlineData("""{ "name": "Heroine", "components": [{ "Walker": { "sped": 3 } }] }""",
-        "scenes/bad.json, line 5, object 'Heroine', component Walker, field sped: Walker has no setting 'sped'")]
-    [InlineData("""{ "name": "Heroine", "components": [{ "Walker": { "speed": "fast" } }] }""",
-        "scenes/bad.json, line 5, object 'Heroine', component Walker, field speed: expected a number, found the string \"fast\"")]
-    [InlineData("""{ "name": "Heroine", "components": [{ "Walker": { "lives": 2.5 } }] }""",
-        "scenes/bad.json, line 5, object 'Heroine', component Walker, field lives: expected a whole number")]
-    [InlineData("""{ "name": "Heroine", "components": [{ "Walker": { "facing": "Up" } }] }""",
-        "scenes/bad.json, line 5, object 'Heroine', component Walker, field facing: expected one of Left, Right")]
-    [InlineData("""{ "name": "Heroine", "components": [{ "Walker": { "onClick": [{ "method": 3 }] } }] }""",
-        "scenes/bad.json, line 5, object 'Heroine', component Walker, field onClick[0].method: expected a string")]
-    [InlineData("""{ "name": "Heroine", "components": [{ "Walker": { "sprite": "nobody" } }] }""",
-        "scenes/bad.json, line 5, object 'Heroine', component Walker, field sprite: there is no TestSprite named 'nobody'")]
-    [InlineData("""{ "name": "Heroine", "components": [{ "Walker": { "target": { "object": "Heroine/Hands" } } }] }""",
-        "scenes/bad.json, line 5, object 'Heroine', component Walker, field target: 'Heroine' has no child named 'Hands'")]
-    [InlineData("""{ "name": "Heroine", "components": [{ "Walker": { "probe": { "object": "Sign" } } }] }""",
-        "scenes/bad.json, line 5, object 'Heroine', component Walker, field probe: 'Sign' has no LevelProbe component")]
-    [InlineData("""{ "name": "Heroine", "components": [{ "Walker": { "probe": { "object": "Marker", "component": "Walker" } } }] }""",
-        "scenes/bad.json, line 5, object 'Heroine', component Walker, field probe: Walker is not a LevelProbe")]
-    [InlineData("""{ "name": "Heroine", "components": [{ "Walker": { "spawn": "nothing" } }] }""",
-        "scenes/bad.json, line 5, object 'Heroine', component Walker, field spawn: there is no template 'nothing'")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "sped": 3 } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field sped: LevelWalker has no setting 'sped'")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "speed": "fast" } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field speed: expected a number, found the string \"fast\"")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "lives": 2.5 } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field lives: expected a whole number")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "facing": "Up" } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field facing: expected one of Left, Right")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "onClick": [{ "method": 3 }] } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field onClick[0].method: expected a string")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "sprite": "nobody" } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field sprite: there is no TestSprite named 'nobody'")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "target": { "object": "Heroine/Hands" } } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field target: 'Heroine' has no child named 'Hands'")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "probe": { "object": "Sign" } } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field probe: 'Sign' has no LevelProbe component")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "probe": { "object": "Marker", "component": "LevelWalker" } } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field probe: LevelWalker is not a LevelProbe")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "spawn": "nothing" } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field spawn: there is no template 'nothing'")]
     [InlineData("""{ "template": "nothing" }""",
         "scenes/bad.json, line 5, object 'nothing', field template: there is no template 'nothing' (templates/nothing.json does not exist)")]
     [InlineData("""{ "template": "../scenes/good" }""",
@@ -57,7 +57,7 @@ public class LevelErrorTests
     [InlineData("""{ "template": "a" }""",
         "templates/b.json, line 1, object 'B/a', field template: the template 'a' includes itself (a → b → a)")]
     [InlineData("""{ "template": "broken" }""",
-        "templates/broken.json, line 1, object 'Broken', component Walker, field speed: expected a number")]
+        "templates/broken.json, line 1, object 'Broken', component LevelWalker, field speed: expected a number")]
     [InlineData("""
         { "name": "Ground", "components": [{ "TileGrid": { "legend": [{ "symbol": "#", "solid": true }],
               "rows": ["####",
@@ -76,7 +76,7 @@ public class LevelErrorTests
             .Write("templates/loop.json", """{ "name": "Loop", "children": [{ "template": "loop" }] }""")
             .Write("templates/a.json", """{ "name": "A", "children": [{ "template": "b" }] }""")
             .Write("templates/b.json", """{ "name": "B", "children": [{ "template": "a" }] }""")
-            .Write("templates/broken.json", """{ "name": "Broken", "components": [{ "Walker": { "speed": "x" } }] }""");
+            .Write("templates/broken.json", """{ "name": "Broken", "components": [{ "LevelWalker": { "speed": "x" } }] }""");
         outside.Write("secret.json", """{ "name": "Secret" }""");
         File.CreateSymbolicLink(Path.Combine(dir.Root, "templates/out.json"), Path.Combine(outside.Root, "secret.json"));
         var h = new HeadlessHost(scenes: new LevelLibrary(dir.Root, new AssetCatalog(), Components));

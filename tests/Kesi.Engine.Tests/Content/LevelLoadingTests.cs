@@ -4,7 +4,7 @@ namespace Kesi.Engine.Tests.Content;
 
 public class LevelLoadingTests
 {
-    private static readonly ComponentRegistry Components = new(typeof(Walker).Assembly);
+    private static readonly ComponentRegistry Components = new(typeof(LevelWalker).Assembly);
 
     private static string Level(string mark) => $$"""
         {
@@ -31,7 +31,7 @@ public class LevelLoadingTests
             {
               "name": "Heroine", "tag": "Player", "layer": 8, "position": [1, 2, 0.5], "rotation": 90, "scale": [2, 2],
               "components": [
-                { "Walker": {
+                { "LevelWalker": {
                     "speed": 4.5, "lives": 3, "title": "Kesi", "facing": "Right",
                     "jump": [0, 7], "offset": [1, 2], "tint": "#ff800080",
                     "steps": [0.5, 1], "layers": [2, 8], "hidden": 9,
@@ -56,7 +56,7 @@ public class LevelLoadingTests
     private const string Crate = """
         {
           "name": "Crate", "tag": "crate", "position": [0, 1],
-          "components": [{ "Walker": { "target": { "object": "Crate/Lid" }, "spawn": "crate" } }],
+          "components": [{ "LevelWalker": { "target": { "object": "Crate/Lid" }, "spawn": "crate" } }],
           "children": [{ "name": "Lid", "position": [0, 0.5] }],
         }
         """;
@@ -97,7 +97,7 @@ public class LevelLoadingTests
         SceneObject feet = heroine.Transform.FindChild("Feet")!.SceneObject;
         Assert.False(feet.ActiveSelf);
 
-        Walker w = heroine.GetComponent<Walker>()!;
+        LevelWalker w = heroine.GetComponent<LevelWalker>()!;
         Assert.Equal((4.5f, 3, "Kesi", Facing.Right), (w.speed, w.lives, w.title, w.facing));
         Assert.Equal((new Vector2(0, 7), new Vector3(1, 2, 0)), (w.jump, w.offset));
         Assert.Equal(new Colour(1f, 128 / 255f, 0f, 128 / 255f), w.tint);
@@ -123,11 +123,11 @@ public class LevelLoadingTests
         SceneObject crate2 = scene.FindByName("Crate2")!;
         SceneObject crate = scene.FindByName("Crate")!;
         Assert.Equal(("crate", new Vector3(5, 0, 0)), (crate2.Tag, crate2.Transform.LocalPosition));
-        Assert.Same(crate2.Transform.FindChild("Lid")!.SceneObject, crate2.GetComponent<Walker>()!.target);
-        Assert.Same(crate.Transform.FindChild("Lid")!.SceneObject, crate.GetComponent<Walker>()!.target);
+        Assert.Same(crate2.Transform.FindChild("Lid")!.SceneObject, crate2.GetComponent<LevelWalker>()!.target);
+        Assert.Same(crate.Transform.FindChild("Lid")!.SceneObject, crate.GetComponent<LevelWalker>()!.target);
         // A template may name itself in a field (to clone more of itself); only placing itself is a loop.
-        Template again = crate2.GetComponent<Walker>()!.spawn!;
-        Assert.Same(again, again.GetComponent<Walker>()!.spawn);
+        Template again = crate2.GetComponent<LevelWalker>()!.spawn!;
+        Assert.Same(again, again.GetComponent<LevelWalker>()!.spawn);
 
         TileGrid ground = scene.FindByName("Ground")!.GetComponent<TileGrid>()!;
         Assert.Equal((3, 10, 0.5f), (ground.RowCount, ground.ColumnCount, ground.TileSize));

@@ -2,7 +2,7 @@ namespace Kesi.Engine.Tests.Content;
 
 public class LevelValidationTests
 {
-    private static readonly ComponentRegistry Components = new(typeof(Walker).Assembly);
+    private static readonly ComponentRegistry Components = new(typeof(LevelWalker).Assembly);
 
     [Fact]
     public void Validation_reports_each_broken_file_once_and_accepts_links_that_stay_inside()

@@ -9,7 +9,7 @@ public enum Facing
 }
 
 /// <summary>A stand-in game component with a field of every kind a level can set.</summary>
-public sealed class Walker : Behaviour
+public sealed class LevelWalker : Behaviour
 {
     public float speed;
     public int lives;
