@@ -130,6 +130,7 @@ internal sealed class LevelBuilder
 
     private void ApplyHeader(SceneObject obj, LevelNode node, LevelPlace place)
     {
+        // Header values are plain numbers and strings: no reference needs a scope to look in.
         LevelScope none = new(place.File);
         foreach ((string key, LevelNode value) in node.Members)
         {
