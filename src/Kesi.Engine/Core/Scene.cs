@@ -28,6 +28,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>Scene-wide values from the level file (gravity); the defaults for a scene built in code.</summary>
+    public SceneSettings Settings { get; internal set; } = new();
+
     /// <summary>True once the scene runs: from then on new components are created as they are added.</summary>
     public bool Started { get; private set; }
 

@@ -1,0 +1,250 @@
+using System.Numerics;
+
+namespace Kesi.Engine;
+
+/// <summary>
+/// Builds object hierarchies from scene and template files, outside any scene, so that nothing runs until
+/// all of it has been checked. First every object and component is made (template instances expanded);
+/// then, with every object in place, fields are set and references resolved. One builder serves one load
+/// and keeps the files and templates it has read.
+/// </summary>
+internal sealed class LevelBuilder
+{
+    private static readonly string[] SceneKeys = ["settings", "objects"];
+    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "children", "components"];
+    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale"];
+
+    private readonly ContentFolder folder;
+    private readonly LevelValues values;
+    private readonly Dictionary<string, LevelNode> files = new();
+    private readonly Dictionary<string, Template> templates = new();
+    private readonly List<string> including = new();
+    private readonly Queue<FieldWork> fieldWork = new();
+
+    public LevelBuilder(ContentFolder folder, ComponentRegistry components, AssetCatalog assets)
+    {
+        this.folder = folder;
+        Components = components;
+        values = new LevelValues(this, assets);
+    }
+
+    public ComponentRegistry Components { get; }
+
+    /// <summary>The top-level objects of a scene file, complete and checked, and its settings.</summary>
+    public List<SceneObject> BuildScene(string name, out SceneSettings settings)
+    {
+        string file = ContentFolder.FileOf(ContentFolder.ScenesFolder, name);
+        if (ContentFolder.NameProblem(name) is { } bad) throw new SceneLoadException($"There is no scene '{name}': {bad}.");
+        if (!folder.Exists(file)) throw new SceneLoadException($"{file}: there is no such scene file.");
+        var place = new LevelPlace(file);
+        LevelNode root = Load(file, place, null);
+        if (root.Kind != LevelNodeKind.Object) throw place.Fail(root, $"expected a scene {{\"objects\": [...]}}, found {root.Describe()}.");
+        CheckKeys(root, SceneKeys, "a scene", place);
+        var scope = new LevelScope(file);
+        var built = new List<SceneObject>();
+        if (root.Get("objects") is { } objects)
+        {
+            foreach (LevelNode item in Items(objects, place.AtField("objects")))
+            {
+                SceneObject obj = BuildObject(item, scope, null, null, "Object");
+                scope.AddRoot(obj.Name, obj);
+                built.Add(obj);
+            }
+        }
+        settings = new SceneSettings();
+        if (root.Get("settings") is { } given)
+        {
+            if (given.Kind != LevelNodeKind.Object) throw place.AtField("settings").Fail(given, $"expected an object such as {{\"gravity\": [0, -9.81]}}, found {given.Describe()}.");
+            values.SetFields(settings, given, place.AtField("settings"), scope);
+        }
+        SetAllFields();
+        return built;
+    }
+
+    /// <summary>Builds one template file on its own, to check it.</summary>
+    public Template BuildTemplate(string name)
+    {
+        Template template = TemplateNamed(name, new LevelPlace(ContentFolder.FileOf(ContentFolder.TemplatesFolder, name)), null);
+        SetAllFields();
+        return template;
+    }
+
+    /// <summary>The template of that name for a Template field; built once per load, its fields set with the rest.</summary>
+    public Template TemplateNamed(string name, LevelPlace from, LevelNode? at)
+    {
+        if (templates.TryGetValue(name, out Template? known)) return known;
+        (LevelNode node, string file) = TemplateFile(name, from, at);
+        var scope = new LevelScope(file);
+        including.Add(name);
+        SceneObject root = BuildObject(node, scope, null, null, name);
+        including.RemoveAt(including.Count - 1);
+        scope.AddRoot(root.Name, root);
+        var template = new Template(root);
+        templates[name] = template;
+        return template;
+    }
+
+    private SceneObject BuildObject(LevelNode node, LevelScope scope, SceneObject? parent, string? parentPath, string defaultName)
+    {
+        var place = new LevelPlace(scope.File);
+        if (node.Kind != LevelNodeKind.Object) throw place.Fail(node, $"expected an object {{\"name\": ..., \"components\": [...]}}, found {node.Describe()}.");
+        // An instance is known by its template's name until the file gives it another.
+        string name = node.Get("name") is { } n ? Name(n, place.AtField("name"))
+            : node.Get("template") is { Kind: LevelNodeKind.String } t ? t.Text! : defaultName;
+        string path = parentPath == null ? name : $"{parentPath}/{name}";
+        place = place.AtObject(path);
+        if (node.Get("template") != null) return Instantiate(node, parent, place);
+
+        CheckKeys(node, ObjectKeys, "an object", place);
+        var obj = new SceneObject(name);
+        if (parent != null) obj.Transform.SetParent(parent.Transform, false);
+        ApplyHeader(obj, node, place);
+        if (node.Get("components") is { } list)
+            foreach (LevelNode item in Items(list, place.AtField("components")))
+                AddComponent(obj, item, place, scope);
+        if (node.Get("children") is { } children)
+            foreach (LevelNode child in Items(children, place.AtField("children")))
+                BuildObject(child, scope, obj, path, "Object");
+        return obj;
+    }
+
+    // A fresh copy of the template's hierarchy, with the name and pose this file gives it. References
+    // inside the template are resolved within the copy.
+    private SceneObject Instantiate(LevelNode node, SceneObject? parent, LevelPlace place)
+    {
+        CheckKeys(node, InstanceKeys, "a template instance", place);
+        LevelNode nameNode = node.Get("template")!;
+        string name = Name(nameNode, place.AtField("template"));
+        if (including.Contains(name))
+            throw place.AtField("template").Fail(nameNode, $"the template '{name}' includes itself ({string.Join(" → ", including)} → {name}).");
+        (LevelNode templateNode, string file) = TemplateFile(name, place.AtField("template"), nameNode);
+        var inner = new LevelScope(file);
+        including.Add(name);
+        SceneObject obj = BuildObject(templateNode, inner, parent, null, name);
+        including.RemoveAt(including.Count - 1);
+        inner.AddRoot(obj.Name, obj);
+        if (node.Get("name") is { } rename) obj.Name = Name(rename, place.AtField("name"));
+        ApplyHeader(obj, node, place);
+        return obj;
+    }
+
+    private void ApplyHeader(SceneObject obj, LevelNode node, LevelPlace place)
+    {
+        // Header values are plain numbers and strings: no reference needs a scope to look in.
+        LevelScope none = new(place.File);
+        foreach ((string key, LevelNode value) in node.Members)
+        {
+            LevelPlace at = place.AtField(key);
+            switch (key)
+            {
+                case "tag":
+                    obj.Tag = Name(value, at);
+                    break;
+                case "layer":
+                    int layer = (int)values.Read(value, typeof(int), at, none)!;
+                    if (layer is < 0 or > 31) throw at.Fail(value, $"a layer is a number from 0 to 31, not {layer}.");
+                    obj.Layer = layer;
+                    break;
+                case "active":
+                    obj.SetActive((bool)values.Read(value, typeof(bool), at, none)!);
+                    break;
+                case "position":
+                    obj.Transform.LocalPosition = (Vector3)values.Read(value, typeof(Vector3), at, none)!;
+                    break;
+                case "rotation":
+                    obj.Transform.LocalRotation = (float)values.Read(value, typeof(float), at, none)!;
+                    break;
+                case "scale":
+                    obj.Transform.LocalScale = Scale(value, at, none);
+                    break;
+            }
+        }
+    }
+
+    private Vector3 Scale(LevelNode value, LevelPlace at, LevelScope none)
+    {
+        if (value.Kind == LevelNodeKind.Number) return new Vector3((float)values.Read(value, typeof(float), at, none)!);
+        if (value.Kind == LevelNodeKind.Array && value.Items.Count == 2)
+        {
+            var xy = (Vector2)values.Read(value, typeof(Vector2), at, none)!;
+            return new Vector3(xy, 1f);
+        }
+        return (Vector3)values.Read(value, typeof(Vector3), at, none)!;
+    }
+
+    private void AddComponent(SceneObject obj, LevelNode item, LevelPlace place, LevelScope scope)
+    {
+        string typeName;
+        LevelNode? fields = null;
+        if (item.Kind == LevelNodeKind.String)
+        {
+            typeName = item.Text!;
+        }
+        else if (item.Kind == LevelNodeKind.Object && item.Members.Count == 1)
+        {
+            (typeName, fields) = item.Members[0];
+            if (fields.Kind != LevelNodeKind.Object)
+                throw place.AtComponent(typeName).Fail(fields, $"expected the component's fields as an object {{\"field\": value}}, found {fields.Describe()}.");
+        }
+        else
+        {
+            throw place.Fail(item, $"expected a component {{\"ClassName\": {{\"field\": value}}}} or \"ClassName\", found {item.Describe()}.");
+        }
+        Type type = Components.Find(typeName, out string? problem) ?? throw place.Fail(item, problem + ".");
+        place = place.AtComponent(type.Name);
+        var component = (Behaviour)LevelValues.New(type, item, place);
+        if (fields?.Get("enabled") is { } enabled)
+            component.Enabled = (bool)values.Read(enabled, typeof(bool), place.AtField("enabled"), scope)!;
+        obj.AddComponent(component);
+        if (fields != null) fieldWork.Enqueue(new FieldWork(component, fields, place, scope));
+    }
+
+    // Runs until no work is left: a template first named by a field brings work of its own.
+    private void SetAllFields()
+    {
+        while (fieldWork.TryDequeue(out FieldWork work))
+        {
+            values.SetFields(work.Component, work.Fields, work.Place, work.Scope, skip: "enabled");
+            if (work.Component is ISettingsCheck check && check.SettingsProblem(out string field, out int item) is { } problem)
+            {
+                LevelPlace at = work.Place.AtField(field);
+                LevelNode? node = work.Fields.Get(field);
+                if (node != null && item >= 0 && item < node.Items.Count)
+                {
+                    at = at.AtItem(item);
+                    node = node.Items[item];
+                }
+                throw at.Fail(node ?? work.Fields, problem);
+            }
+        }
+    }
+
+    private (LevelNode Node, string File) TemplateFile(string name, LevelPlace from, LevelNode? at)
+    {
+        string file = ContentFolder.FileOf(ContentFolder.TemplatesFolder, name);
+        if (ContentFolder.NameProblem(name) is { } bad) throw from.Fail(at, $"there is no template '{name}': {bad}.");
+        if (!folder.Exists(file)) throw from.Fail(at, $"there is no template '{name}' ({file} does not exist).");
+        return (Load(file, from, at), file);
+    }
+
+    private LevelNode Load(string file, LevelPlace from, LevelNode? at)
+    {
+        if (!files.TryGetValue(file, out LevelNode? node)) files[file] = node = LevelJson.Parse(folder.Read(file, from, at), file);
+        return node;
+    }
+
+    private static void CheckKeys(LevelNode node, string[] allowed, string what, LevelPlace place)
+    {
+        foreach ((string key, LevelNode value) in node.Members)
+            if (Array.IndexOf(allowed, key) < 0)
+                throw place.Fail(value, $"unknown key \"{key}\"; {what} takes {string.Join(", ", allowed)}.");
+    }
+
+    private static string Name(LevelNode node, LevelPlace place) =>
+        node.Kind == LevelNodeKind.String && node.Text!.Length > 0 ? node.Text : throw place.Fail(node, $"expected a name, found {node.Describe()}.");
+
+    private static List<LevelNode> Items(LevelNode node, LevelPlace place) =>
+        node.Kind == LevelNodeKind.Array ? node.Items : throw place.Fail(node, $"expected an array, found {node.Describe()}.");
+
+    private readonly record struct FieldWork(Behaviour Component, LevelNode Fields, LevelPlace Place, LevelScope Scope);
+}

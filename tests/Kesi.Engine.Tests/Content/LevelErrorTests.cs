@@ -1,0 +1,97 @@
+namespace Kesi.Engine.Tests.Content;
+
+public class LevelErrorTests
+{
+    private static readonly ComponentRegistry Components = new(typeof(LevelWalker).Assembly);
+
+    // The faulty object starts on line 5, after a probe that must never be created.
+    private static string BadScene(string mark, string faulty) => $$"""
+        {
+          "objects": [
+            { "name": "Marker", "components": [{ "LevelProbe": { "mark": "{{mark}}" } }] },
+            { "name": "Sign" },
+            {{faulty}}
+          ]
+        }
+        """;
+
+    [Theory]
+    [InlineData("""{ "name": "Heroine" "tag": "x" }""",
+        "scenes/bad.json, line 5: not valid JSON")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "Spinner": {} }] }""",
+        "scenes/bad.json, line 5, object 'Heroine': there is no component class named 'Spinner'")]
+    [InlineData("""{ "name": "Heroine", "components": ["Twin"] }""",
+        "scenes/bad.json, line 5, object 'Heroine': 'Twin' is ambiguous")]
+    [InlineData("""{ "name": "Heroine", "colour": "red" }""",
+        "scenes/bad.json, line 5, object 'Heroine': unknown key \"colour\"")]
+    [InlineData("""{ "name": "Heroine", "children": [{ "name": "Feet", "layer": 40 }] }""",
+        "scenes/bad.json, line 5, object 'Heroine/Feet', field layer: a layer is a number from 0 to 31")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "sped": 3 } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field sped: LevelWalker has no setting 'sped'")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "speed": "fast" } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field speed: expected a number, found the string \"fast\"")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "lives": 2.5 } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field lives: expected a whole number")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "facing": "Up" } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field facing: expected one of Left, Right")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "onClick": [{ "method": 3 }] } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field onClick[0].method: expected a string")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "sprite": "nobody" } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field sprite: there is no TestSprite named 'nobody'")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "target": { "object": "Heroine/Hands" } } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field target: 'Heroine' has no child named 'Hands'")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "probe": { "object": "Sign" } } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field probe: 'Sign' has no LevelProbe component")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "probe": { "object": "Marker", "component": "LevelWalker" } } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field probe: LevelWalker is not a LevelProbe")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "spawn": "nothing" } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field spawn: there is no template 'nothing'")]
+    [InlineData("""{ "template": "nothing" }""",
+        "scenes/bad.json, line 5, object 'nothing', field template: there is no template 'nothing' (templates/nothing.json does not exist)")]
+    [InlineData("""{ "template": "../scenes/good" }""",
+        "scenes/bad.json, line 5, object '../scenes/good', field template: there is no template '../scenes/good': '../scenes/good' is not a plain name")]
+    [InlineData("""{ "template": "out" }""",
+        "scenes/bad.json, line 5, object 'out', field template: templates/out.json leads out of the content folder")]
+    [InlineData("""{ "template": "loop" }""",
+        "templates/loop.json, line 1, object 'Loop/loop', field template: the template 'loop' includes itself (loop → loop)")]
+    [InlineData("""{ "template": "a" }""",
+        "templates/b.json, line 1, object 'B/a', field template: the template 'a' includes itself (a → b → a)")]
+    [InlineData("""{ "template": "broken" }""",
+        "templates/broken.json, line 1, object 'Broken', component LevelWalker, field speed: expected a number")]
+    [InlineData("""
+        { "name": "Ground", "components": [{ "TileGrid": { "legend": [{ "symbol": "#", "solid": true }],
+              "rows": ["####",
+                       "##%#"] } }] }
+        """,
+        "scenes/bad.json, line 7, object 'Ground', component TileGrid, field rows[1]: column 3 holds '%', which is not in the legend")]
+    public void A_broken_scene_fails_with_one_message_naming_the_place_and_nothing_of_it_runs(string faulty, string expected)
+    {
+        string goodMark = Guid.NewGuid().ToString();
+        string badMark = Guid.NewGuid().ToString();
+        using var dir = new ContentDir();
+        using var outside = new ContentDir();
+        dir.Write("build.json", """{ "scenes": ["good", "bad"] }""")
+            .Write("scenes/good.json", $$"""{ "objects": [{ "name": "Marker", "components": [{ "LevelProbe": { "mark": "{{goodMark}}" } }] }] }""")
+            .Write("scenes/bad.json", BadScene(badMark, faulty))
+            .Write("templates/loop.json", """{ "name": "Loop", "children": [{ "template": "loop" }] }""")
+            .Write("templates/a.json", """{ "name": "A", "children": [{ "template": "b" }] }""")
+            .Write("templates/b.json", """{ "name": "B", "children": [{ "template": "a" }] }""")
+            .Write("templates/broken.json", """{ "name": "Broken", "components": [{ "LevelWalker": { "speed": "x" } }] }""");
+        outside.Write("secret.json", """{ "name": "Secret" }""");
+        File.CreateSymbolicLink(Path.Combine(dir.Root, "templates/out.json"), Path.Combine(outside.Root, "secret.json"));
+        var h = new HeadlessHost(scenes: new LevelLibrary(dir.Root, new AssetCatalog(), Components));
+        Assert.True(h.Host.Scenes.LoadNow("good"));
+        Scene good = h.Scene;
+        h.Step();
+
+        h.Host.Scenes.Load("bad");
+        h.Step();
+
+        string error = Assert.Single(h.Log.Errors);
+        Assert.StartsWith(expected, error);
+        Assert.False(LevelProbe.CreatedMarks.ContainsKey(badMark));
+        Assert.Same(good, h.Scene);
+        h.Step();
+        Assert.Equal(3, good.FindByName("Marker")!.GetComponent<LevelProbe>()!.frames);
+    }
+}

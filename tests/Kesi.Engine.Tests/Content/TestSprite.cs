@@ -1,0 +1,3 @@
+namespace Kesi.Engine.Tests.Content;
+
+public sealed record TestSprite(string Name) : IAsset;
