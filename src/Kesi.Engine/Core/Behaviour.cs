@@ -42,6 +42,12 @@ public abstract class Behaviour
 
     public GameRandom Random => Host.Random;
 
+    public Audio Audio => Host.Audio;
+
+    public Screen Screen => Host.Screen;
+
+    public Cameras Cameras => Host.Cameras;
+
     public bool IsGone { get; internal set; }
 
     internal bool Created { get; set; }

@@ -13,4 +13,7 @@ public sealed class GameHostOptions
 
     /// <summary>Sprites, clips, fonts, graphs and styles by name; an empty catalogue when not given.</summary>
     public AssetCatalog? Assets { get; set; }
+
+    /// <summary>The sound hardware; silent when not given.</summary>
+    public IAudioDevice? AudioDevice { get; set; }
 }
