@@ -70,8 +70,8 @@ public sealed class Animator : Behaviour
         AnimationTransition? next = Find(graph.TransitionsFromAny) ?? Find(graph.TransitionsFrom(state));
         if (next != null)
         {
-            foreach (AnimationCondition c in next.Conditions)
-                if (c.Kind == AnimationConditionKind.TriggerSet) triggers.Remove(c.Parameter);
+            for (int i = 0; i < next.Conditions.Count; i++)
+                if (next.Conditions[i].Kind == AnimationConditionKind.TriggerSet) triggers.Remove(next.Conditions[i].Parameter);
             Enter(next.To);
         }
         ShowFrame();

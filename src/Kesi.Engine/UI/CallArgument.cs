@@ -1,6 +1,6 @@
 namespace Kesi.Engine;
 
-/// <summary>What a persistent call passes to its method.</summary>
+/// <summary>What a wired call passes to its method.</summary>
 public enum CallArgument
 {
     None,

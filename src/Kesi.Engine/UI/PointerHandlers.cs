@@ -2,18 +2,18 @@ namespace Kesi.Engine;
 
 /// <summary>
 /// Reports a pointer going down on its object's rectangle and being released again (wherever it is
-/// released): the persistent calls of <c>pointerDown</c> and <c>pointerUp</c>, then <see cref="Down"/>
+/// released): the wired calls of <c>downCalls</c> and <c>upCalls</c>, then <see cref="Down"/>
 /// and <see cref="Up"/>. Keys that stand in for on-screen controls call <see cref="NotifyDown"/> and
 /// <see cref="NotifyUp"/> themselves.
 /// </summary>
 public sealed class PointerHandlers : Behaviour
 {
-    [Setting] private List<PersistentCall> pointerDown = new();
-    [Setting] private List<PersistentCall> pointerUp = new();
+    [Setting] private List<WiredCall> downCalls = new();
+    [Setting] private List<WiredCall> upCalls = new();
 
-    public List<PersistentCall> DownCalls => pointerDown;
+    public List<WiredCall> DownCalls => downCalls;
 
-    public List<PersistentCall> UpCalls => pointerUp;
+    public List<WiredCall> UpCalls => upCalls;
 
     public UiEvent Down { get; } = new();
 
@@ -26,13 +26,13 @@ public sealed class PointerHandlers : Behaviour
     {
         if (!IsActiveAndEnabled) return;
         IsHeld = true;
-        Down.Invoke(this, pointerDown);
+        Down.Invoke(this, downCalls);
     }
 
     public void NotifyUp()
     {
         if (!IsHeld) return;
         IsHeld = false;
-        if (IsActiveAndEnabled) Up.Invoke(this, pointerUp);
+        if (IsActiveAndEnabled) Up.Invoke(this, upCalls);
     }
 }

@@ -1,8 +1,8 @@
 namespace Kesi.Engine;
 
 /// <summary>
-/// A control that runs its click listeners when the pointer is pressed and released on it: the persistent
-/// calls of <c>onClick</c>, then <see cref="Clicked"/>. Switched off or not interactable, it stays visible
+/// A control that runs its click listeners when the pointer is pressed and released on it: the calls a
+/// level wired in <c>clickCalls</c>, then <see cref="Clicked"/>. Switched off or not interactable, it stays visible
 /// in its disabled colour and ignores presses. The drawer multiplies the colour of the image on the same
 /// object by <see cref="CurrentColour"/>.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class UiButton : Behaviour
     [Setting] private Colour hoverColour = new(0.96f, 0.96f, 0.96f);
     [Setting] private Colour pressedColour = new(0.78f, 0.78f, 0.78f);
     [Setting] private Colour disabledColour = new(0.78f, 0.78f, 0.78f, 0.5f);
-    [Setting] private List<PersistentCall> onClick = new();
+    [Setting] private List<WiredCall> clickCalls = new();
 
     public bool Interactable
     {
@@ -45,7 +45,7 @@ public sealed class UiButton : Behaviour
         set => disabledColour = value;
     }
 
-    public List<PersistentCall> PersistentCalls => onClick;
+    public List<WiredCall> ClickCalls => clickCalls;
 
     public UiEvent Clicked { get; } = new();
 
@@ -67,6 +67,6 @@ public sealed class UiButton : Behaviour
     /// <summary>Clicks it as the player would: nothing happens while it is not interactable.</summary>
     public void Click()
     {
-        if (IsInteractable) Clicked.Invoke(this, onClick);
+        if (IsInteractable) Clicked.Invoke(this, clickCalls);
     }
 }

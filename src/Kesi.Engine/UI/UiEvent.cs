@@ -1,7 +1,7 @@
 namespace Kesi.Engine;
 
 /// <summary>
-/// The listeners of a UI control: the persistent calls a level wired (kept by the control) run first,
+/// The listeners of a UI control: the calls a level wired to it (kept by the control) run first,
 /// then the ones code added here. A failing listener is logged and the others still run.
 /// </summary>
 public sealed class UiEvent
@@ -26,7 +26,7 @@ public sealed class UiEvent
         changed = true;
     }
 
-    internal void Invoke(Behaviour control, List<PersistentCall> calls, float? value = null)
+    internal void Invoke(Behaviour control, List<WiredCall> calls, float? value = null)
     {
         for (int i = 0; i < calls.Count; i++) calls[i].Invoke(control, value);
         // Listeners may add or remove listeners as they run; the ones present at the start all run.

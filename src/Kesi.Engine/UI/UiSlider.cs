@@ -3,7 +3,7 @@ namespace Kesi.Engine;
 /// <summary>
 /// A value between <see cref="Min"/> and <see cref="Max"/>, shown as a bar filled from the left and set by
 /// dragging across it. Every change of the value, from code or from the pointer, runs its listeners:
-/// the persistent calls of <c>valueChanged</c>, then <see cref="ValueChanged"/>.
+/// the wired calls of <c>valueChangedCalls</c>, then <see cref="ValueChanged"/>.
 /// </summary>
 public sealed class UiSlider : Behaviour
 {
@@ -11,7 +11,7 @@ public sealed class UiSlider : Behaviour
     [Setting] private float max = 1f;
     [Setting] private float value;
     [Setting] private bool interactable = true;
-    [Setting] private List<PersistentCall> valueChanged = new();
+    [Setting] private List<WiredCall> valueChangedCalls = new();
 
     public float Min
     {
@@ -42,7 +42,7 @@ public sealed class UiSlider : Behaviour
             float before = Value;
             float next = Clamp(value);
             this.value = next;
-            if (next != before) ValueChanged.Invoke(this, valueChanged, next);
+            if (next != before) ValueChanged.Invoke(this, valueChangedCalls, next);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class UiSlider : Behaviour
 
     public bool IsInteractable => interactable && IsActiveAndEnabled;
 
-    public List<PersistentCall> PersistentCalls => valueChanged;
+    public List<WiredCall> ValueChangedCalls => valueChangedCalls;
 
     public UiEvent ValueChanged { get; } = new();
 

@@ -7,9 +7,9 @@ public class AudioSourceTests
     private static readonly AudioClip Jump = new("jump", 0.5f);
     private static readonly AudioClip Pickup = new("pickup", 0.25f);
 
-    private static (HeadlessHost, AudioSource) Scene(bool loop = false, bool playOnCreated = false)
+    private static (HeadlessHost, AudioSource) Scene(bool loop = false, bool playOnCreated = false, float frameTime = 1f / 60f)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(frameTime: frameTime);
         AudioSource source = null!;
         host.Load(s =>
         {
@@ -21,13 +21,17 @@ public class AudioSourceTests
         return (host, source);
     }
 
-    [Fact]
-    public void A_source_plays_for_exactly_its_clip_length_and_restarts_on_play()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(25)]
+    [InlineData(10)]
+    public void A_source_plays_for_exactly_its_clip_length_and_restarts_on_play(int framesInClip)
     {
-        (HeadlessHost host, AudioSource source) = Scene();
+        // Sums of these frame times land a hair above or below 0.5 s; the clip must end on its frame either way.
+        (HeadlessHost host, AudioSource source) = Scene(frameTime: 0.5f / framesInClip);
         Assert.False(source.IsPlaying);
         source.Play();
-        host.Step(29);
+        host.Step(framesInClip - 1);
         Assert.True(source.IsPlaying);
         host.Step();
         Assert.False(source.IsPlaying);

@@ -10,7 +10,7 @@ public class UiInputTests
         var ui = new UiFixture();
         UiButton button = ui.Button("jump", 100f, 100f);
         var recorder = ui.Scene.CreateObject("game").AddComponent<CallRecorder>();
-        button.PersistentCalls.Add(new PersistentCall(recorder, nameof(CallRecorder.Hit)));
+        button.ClickCalls.Add(new WiredCall(recorder, nameof(CallRecorder.Hit)));
         int clicks = 0;
         button.Clicked.AddListener(() => clicks++);
 
@@ -87,7 +87,7 @@ public class UiInputTests
         SceneObject jump = ui.Box("jump", 100f, 100f, 80f, 80f);
         var handlers = jump.AddComponent<PointerHandlers>();
         var recorder = ui.Scene.CreateObject("kesi").AddComponent<CallRecorder>();
-        handlers.DownCalls.Add(PersistentCall.With(recorder, nameof(CallRecorder.Show), "down"));
+        handlers.DownCalls.Add(WiredCall.With(recorder, nameof(CallRecorder.Show), "down"));
         handlers.Up.AddListener(() => recorder.Calls.Add("up"));
         // A picture on the control passes the pointer to it.
         ui.Box("icon", 110f, 110f, 20f, 20f, jump).AddComponent<UiImage>();
@@ -146,8 +146,8 @@ public class UiInputTests
         slider.Min = -80f;
         slider.Max = 0f;
         var recorder = ui.Scene.CreateObject("mixer").AddComponent<CallRecorder>();
-        slider.PersistentCalls.Add(new PersistentCall(recorder, nameof(CallRecorder.SetVolume)));
-        slider.PersistentCalls.Add(new PersistentCall(recorder, nameof(CallRecorder.Hit)));
+        slider.ValueChangedCalls.Add(new WiredCall(recorder, nameof(CallRecorder.SetVolume)));
+        slider.ValueChangedCalls.Add(new WiredCall(recorder, nameof(CallRecorder.Hit)));
 
         ui.PointerAt(150f, 110f, true);
         Assert.Equal(-60f, slider.Value);

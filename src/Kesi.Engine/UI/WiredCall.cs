@@ -9,7 +9,7 @@ namespace Kesi.Engine;
 /// receives the control's value (a slider's, for instance).
 /// </summary>
 [Setting]
-public sealed class PersistentCall
+public sealed class WiredCall
 {
     private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Methods = new();
 
@@ -21,9 +21,9 @@ public sealed class PersistentCall
     [Setting] private string stringArgument = "";
     [Setting] private bool boolArgument;
 
-    public PersistentCall() { }
+    public WiredCall() { }
 
-    public PersistentCall(Behaviour target, string method)
+    public WiredCall(Behaviour target, string method)
     {
         this.target = target;
         this.method = method;
@@ -35,13 +35,13 @@ public sealed class PersistentCall
 
     public CallArgument Argument => argument;
 
-    public static PersistentCall With(Behaviour target, string method, int value) => new(target, method) { argument = CallArgument.Int, intArgument = value };
+    public static WiredCall With(Behaviour target, string method, int value) => new(target, method) { argument = CallArgument.Int, intArgument = value };
 
-    public static PersistentCall With(Behaviour target, string method, float value) => new(target, method) { argument = CallArgument.Float, floatArgument = value };
+    public static WiredCall With(Behaviour target, string method, float value) => new(target, method) { argument = CallArgument.Float, floatArgument = value };
 
-    public static PersistentCall With(Behaviour target, string method, string value) => new(target, method) { argument = CallArgument.String, stringArgument = value };
+    public static WiredCall With(Behaviour target, string method, string value) => new(target, method) { argument = CallArgument.String, stringArgument = value };
 
-    public static PersistentCall With(Behaviour target, string method, bool value) => new(target, method) { argument = CallArgument.Bool, boolArgument = value };
+    public static WiredCall With(Behaviour target, string method, bool value) => new(target, method) { argument = CallArgument.Bool, boolArgument = value };
 
     /// <summary>Makes the call; a missing target or method, or a failure inside it, is logged against the control that made it.</summary>
     internal void Invoke(Behaviour control, float? value)

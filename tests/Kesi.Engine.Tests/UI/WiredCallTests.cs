@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kesi.Engine.Tests.UI;
 
-public class PersistentCallTests
+public class WiredCallTests
 {
     [Fact]
     public void Calls_pass_their_argument_and_a_bad_call_is_logged_without_stopping_the_others()
@@ -10,10 +10,10 @@ public class PersistentCallTests
         var ui = new UiFixture();
         UiButton button = ui.Button("next", 0f, 0f);
         var recorder = ui.Scene.CreateObject("loader").AddComponent<CallRecorder>();
-        button.PersistentCalls.Add(PersistentCall.With(recorder, nameof(CallRecorder.LoadLevel), 3));
-        button.PersistentCalls.Add(new PersistentCall(recorder, "LoadNextLevel"));
-        button.PersistentCalls.Add(new PersistentCall(recorder, nameof(CallRecorder.Fail)));
-        button.PersistentCalls.Add(new PersistentCall());
+        button.ClickCalls.Add(WiredCall.With(recorder, nameof(CallRecorder.LoadLevel), 3));
+        button.ClickCalls.Add(new WiredCall(recorder, "LoadNextLevel"));
+        button.ClickCalls.Add(new WiredCall(recorder, nameof(CallRecorder.Fail)));
+        button.ClickCalls.Add(new WiredCall());
         button.Clicked.AddListener(() => throw new InvalidOperationException("also broken"));
         button.Clicked.AddListener(() => recorder.Calls.Add("listener"));
 
@@ -34,7 +34,7 @@ public class PersistentCallTests
         var template = new Template("pause panel");
         var recorder = template.Root.AddComponent<CallRecorder>();
         var button = template.Root.AddComponent<UiButton>();
-        button.PersistentCalls.Add(PersistentCall.With(recorder, nameof(CallRecorder.Show), "resume"));
+        button.ClickCalls.Add(WiredCall.With(recorder, nameof(CallRecorder.Show), "resume"));
         button.Clicked.AddListener(() => recorder.Calls.Add("template listener"));
 
         SceneObject first = ui.Scene.Clone(template, Vector3.Zero);
@@ -44,6 +44,6 @@ public class PersistentCallTests
         Assert.Equal(["Show resume"], first.GetComponent<CallRecorder>()!.Calls);
         Assert.Empty(second.GetComponent<CallRecorder>()!.Calls);
         Assert.Empty(recorder.Calls);
-        Assert.NotSame(button.PersistentCalls[0], first.GetComponent<UiButton>()!.PersistentCalls[0]);
+        Assert.NotSame(button.ClickCalls[0], first.GetComponent<UiButton>()!.ClickCalls[0]);
     }
 }
