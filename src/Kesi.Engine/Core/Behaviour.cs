@@ -50,6 +50,12 @@ public abstract class Behaviour
 
     public WebBrowser Browser => Host.Browser;
 
+    public Audio Audio => Host.Audio;
+
+    public Screen Screen => Host.Screen;
+
+    public Cameras Cameras => Host.Cameras;
+
     public bool IsGone { get; internal set; }
 
     internal bool Created { get; set; }

@@ -71,6 +71,14 @@ internal static class Cloner
                 foreach (object? item in list) copy.Add(Remap(item, map));
                 return copy;
             }
+            case not null when value.GetType().IsDefined(typeof(SettingAttribute), false):
+            {
+                // A settings record is copied, so the copy's references can point into the clone.
+                object copy = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
+                foreach (FieldInfo f in TypeInfoCache.SettingFields(value.GetType()))
+                    f.SetValue(copy, Remap(f.GetValue(value), map));
+                return copy;
+            }
             default:
                 return value;
         }

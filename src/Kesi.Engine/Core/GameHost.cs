@@ -18,7 +18,8 @@ public sealed class GameHost
         options ??= new GameHostOptions();
         Time = new GameTime();
         Log = new Log(options.Output, Time);
-        Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
+        Seed = options.Seed ?? System.Random.Shared.Next();
+        Random = new GameRandom(Seed);
         Sequences = new SequenceRunner(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, options.Scenes ?? new SceneLibrary());
@@ -28,6 +29,14 @@ public sealed class GameHost
         Input = new InputState();
         Adverts = new Adverts(options.AdvertProvider ?? new SimulatedAdvertProvider(options.AdvertReadyDelay, options.AdvertLength, options.AdvertOutcome, options.AdvertPlacements), Time);
         Browser = new WebBrowser(options.UrlOpener ?? new XdgUrlOpener(), Log);
+        Screen = new Screen();
+        Cameras = new Cameras();
+        CameraRig = new CameraRig(this);
+        Drawables = new Drawables(Seed);
+        Animators = new AnimatorRunner(this);
+        Audio = new Audio(this, options.AudioDevice);
+        // The UI reads the same sampled pointer as the game, so recorded input replays clicks too.
+        Ui = new UiInput { Pointer = Input };
         Scene = new Scene(this, "empty", -1);
         Scene.Start();
     }
@@ -37,6 +46,9 @@ public sealed class GameHost
     public Log Log { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>The seed of <see cref="Random"/>, from the options or drawn at start; effects derive theirs from it.</summary>
+    public int Seed { get; }
 
     public SceneManager Scenes { get; }
 
@@ -50,6 +62,22 @@ public sealed class GameHost
 
     public WebBrowser Browser { get; }
 
+    /// <summary>Window size in pixels; the desktop sets it on resize.</summary>
+    public Screen Screen { get; }
+
+    public Cameras Cameras { get; }
+
+    /// <summary>Virtual cameras and shakes; steers the main camera after all per-frame work.</summary>
+    public CameraRig CameraRig { get; }
+
+    /// <summary>Sprites and particle effects for the drawer.</summary>
+    public Drawables Drawables { get; }
+
+    public Audio Audio { get; }
+
+    /// <summary>Canvases and the pointer's work on UI controls.</summary>
+    public UiInput Ui { get; }
+
     /// <summary>The running scene.</summary>
     public Scene Scene { get; internal set; }
 
@@ -59,6 +87,8 @@ public sealed class GameHost
     internal SequenceRunner Sequences { get; }
 
     internal Scheduler Scheduler { get; }
+
+    internal AnimatorRunner Animators { get; }
 
     /// <summary>Number of components the loop visits, for the overlay and benchmarks.</summary>
     public int BehaviourCount => frameList.Count + physicsList.Count + afterList.Count;
@@ -75,6 +105,7 @@ public sealed class GameHost
 
         // (1) input
         Input.Sample();
+        Ui.Update();
         // (2) set-up before anything else can touch the component
         RunFirstFrames();
 
@@ -110,6 +141,10 @@ public sealed class GameHost
             Behaviour b = afterList[i];
             if (b.FirstFrameDone && b.IsActiveAndEnabled) Guard(b, "AfterFrame", static x => x.AfterFrame());
         }
+        // Presentation follows the frame's game work: animation states, the camera rig, sounds that ran out.
+        Animators.Update();
+        CameraRig.Update(dt);
+        Audio.Update();
 
         // (7) drawing
         Draw?.Invoke(this);

@@ -33,4 +33,7 @@ public sealed class GameHostOptions
 
     /// <summary>Opens web addresses; none starts xdg-open.</summary>
     public IUrlOpener? UrlOpener { get; set; }
+
+    /// <summary>The sound hardware; silent when not given.</summary>
+    public IAudioDevice? AudioDevice { get; set; }
 }

@@ -7,7 +7,7 @@ namespace Kesi.Engine;
 /// pressed or released this frame, the two axes and the pointer. Sampled once at the start of each frame,
 /// so every component sees the same answers all frame long.
 /// </summary>
-public sealed class InputState
+public sealed class InputState : IPointerSource
 {
     private InputFrame current;
     private InputFrame previous;
@@ -69,6 +69,10 @@ public sealed class InputState
     public Vector2 PointerPosition => current.Pointer;
 
     public bool PointerHeld => current.PointerHeld;
+
+    Vector2 IPointerSource.Position => current.Pointer;
+
+    bool IPointerSource.Held => current.PointerHeld;
 
     public bool PointerPressed => current.PointerHeld && !previous.PointerHeld;
 

@@ -1,0 +1,10 @@
+namespace Kesi.Engine;
+
+public enum AnimationConditionKind
+{
+    IsTrue,
+    IsFalse,
+    Greater,
+    Less,
+    TriggerSet,
+}

@@ -1,0 +1,90 @@
+namespace Kesi.Engine;
+
+/// <summary>
+/// The sprites and particle effects to draw, kept as components switch on so the drawer never walks the
+/// scene. Entries that were switched off, deactivated or removed drop out when the lists are next read.
+/// </summary>
+public sealed class Drawables
+{
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<ParticleEffect> effects = new();
+    private readonly int seed;
+    private long sequence;
+    private int effectsSeeded;
+    private bool unsorted;
+
+    internal Drawables(int seed) => this.seed = seed;
+
+    /// <summary>Live sprite renderers in drawing order (sorting layer, then order, then the one switched on last on top).</summary>
+    public IReadOnlyList<SpriteRenderer> Sprites
+    {
+        get
+        {
+            Compact(sprites);
+            if (unsorted)
+            {
+                sprites.Sort(static (a, b) =>
+                    a.SortingLayer != b.SortingLayer ? a.SortingLayer.CompareTo(b.SortingLayer)
+                    : a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder)
+                    : a.Sequence.CompareTo(b.Sequence));
+                unsorted = false;
+            }
+            return sprites;
+        }
+    }
+
+    /// <summary>Live particle effects, in the order they were switched on.</summary>
+    public IReadOnlyList<ParticleEffect> ParticleEffects
+    {
+        get
+        {
+            Compact(effects);
+            return effects;
+        }
+    }
+
+    internal void Add(SpriteRenderer renderer)
+    {
+        renderer.Sequence = ++sequence;
+        unsorted = true;
+        if (renderer.Drawables == this) return;
+        renderer.Drawables = this;
+        sprites.Add(renderer);
+    }
+
+    internal void Add(ParticleEffect effect)
+    {
+        if (effect.Listed) return;
+        effect.Listed = true;
+        effects.Add(effect);
+    }
+
+    internal void MarkUnsorted() => unsorted = true;
+
+    /// <summary>Each effect gets its own random source, derived from the game's seed and its turn, so runs repeat.</summary>
+    internal int NextEffectSeed() => unchecked(seed * 486187739 + ++effectsSeeded * 16777619);
+
+    private static void Compact(List<SpriteRenderer> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            SpriteRenderer r = list[i];
+            if (r.IsActiveAndEnabled) list[kept++] = r;
+            else r.Drawables = null;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private static void Compact(List<ParticleEffect> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ParticleEffect e = list[i];
+            if (e.IsActiveAndEnabled) list[kept++] = e;
+            else e.Listed = false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+}

@@ -1,0 +1,72 @@
+namespace Kesi.Engine;
+
+/// <summary>
+/// A control that runs its click listeners when the pointer is pressed and released on it: the calls a
+/// level wired in <c>clickCalls</c>, then <see cref="Clicked"/>. Switched off or not interactable, it stays visible
+/// in its disabled colour and ignores presses. The drawer multiplies the colour of the image on the same
+/// object by <see cref="CurrentColour"/>.
+/// </summary>
+public sealed class UiButton : Behaviour
+{
+    [Setting] private bool interactable = true;
+    [Setting] private Colour normalColour = Colour.White;
+    [Setting] private Colour hoverColour = new(0.96f, 0.96f, 0.96f);
+    [Setting] private Colour pressedColour = new(0.78f, 0.78f, 0.78f);
+    [Setting] private Colour disabledColour = new(0.78f, 0.78f, 0.78f, 0.5f);
+    [Setting] private List<WiredCall> clickCalls = new();
+
+    public bool Interactable
+    {
+        get => interactable;
+        set => interactable = value;
+    }
+
+    public Colour NormalColour
+    {
+        get => normalColour;
+        set => normalColour = value;
+    }
+
+    public Colour HoverColour
+    {
+        get => hoverColour;
+        set => hoverColour = value;
+    }
+
+    public Colour PressedColour
+    {
+        get => pressedColour;
+        set => pressedColour = value;
+    }
+
+    public Colour DisabledColour
+    {
+        get => disabledColour;
+        set => disabledColour = value;
+    }
+
+    public List<WiredCall> ClickCalls => clickCalls;
+
+    public UiEvent Clicked { get; } = new();
+
+    /// <summary>Switched on, interactable and on an active object.</summary>
+    public bool IsInteractable => interactable && IsActiveAndEnabled;
+
+    /// <summary>The pointer is over it.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>It was pressed and the pointer is still held over it.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public Colour CurrentColour =>
+        !IsInteractable ? disabledColour
+        : IsPressed ? pressedColour
+        : IsHovered ? hoverColour
+        : normalColour;
+
+    /// <summary>Clicks it as the player would: nothing happens while it is not interactable.</summary>
+    public void Click()
+    {
+        if (IsInteractable) Clicked.Invoke(this, clickCalls);
+    }
+}

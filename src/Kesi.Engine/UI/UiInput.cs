@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace Kesi.Engine;
+
+/// <summary>
+/// Drives the UI from the pointer, once a frame right after input is sampled. The pointer hits the topmost
+/// object under it (in drawing order) that has a rectangle and takes the pointer: an image that blocks it,
+/// a button (even one that ignores presses), or a switched-on slider, joystick or pointer handlers. The
+/// hit goes to the control on that object or the nearest ancestor: buttons light up under the pointer and
+/// click when pressed and released on them; pointer handlers hear the press and its release; sliders and
+/// joysticks follow a drag that began on them until the pointer is released.
+/// </summary>
+public sealed class UiInput
+{
+    private readonly List<Canvas> canvases = new();
+    private long sequence;
+    private bool unsorted;
+    private bool wasHeld;
+    private UiButton? hovered;
+    private UiButton? pressed;
+    private PointerHandlers? held;
+    private Joystick? dragged;
+    private UiSlider? sliding;
+
+    internal UiInput() { }
+
+    /// <summary>Where the pointer comes from; none until the desktop (or a test) plugs one in.</summary>
+    public IPointerSource? Pointer { get; set; }
+
+    /// <summary>What the pointer is over this frame; null when it is over the game's world.</summary>
+    public SceneObject? PointerTarget { get; private set; }
+
+    /// <summary>Switched-on canvases in drawing order: world canvases, then screen canvases by rising sort order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            if (unsorted) Sort();
+            return canvases;
+        }
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        canvas.Sequence = ++sequence;
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+        unsorted = true;
+    }
+
+    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void MarkUnsorted() => unsorted = true;
+
+    internal void Update()
+    {
+        if (Pointer == null) return;
+        Vector2 point = Pointer.Position;
+        bool down = Pointer.Held;
+        SceneObject? target = HitTest(point);
+        PointerTarget = target;
+        UiButton? button = target?.GetComponentInParent<UiButton>();
+        SetHovered(button is { IsInteractable: true } ? button : null);
+
+        if (down && !wasHeld) Press(target, point);
+        else if (down) Drag(point);
+        else if (wasHeld) Release(button);
+        if (pressed != null) pressed.IsPressed = down && pressed == hovered;
+        wasHeld = down;
+    }
+
+    /// <summary>The topmost object under a screen point that takes the pointer.</summary>
+    public SceneObject? HitTest(Vector2 point)
+    {
+        IReadOnlyList<Canvas> order = Canvases;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            Canvas canvas = order[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            SceneObject? hit = HitIn(canvas.SceneObject, point, true);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private void Press(SceneObject? target, Vector2 point)
+    {
+        if (target == null) return;
+        if (target.GetComponentInParent<UiButton>() is { IsInteractable: true } button) pressed = button;
+        if (target.GetComponentInParent<PointerHandlers>() is { IsActiveAndEnabled: true } handlers)
+        {
+            held = handlers;
+            handlers.NotifyDown();
+        }
+        if (target.GetComponentInParent<Joystick>() is { IsActiveAndEnabled: true } stick && stick.GetComponent<UiRect>() != null)
+            dragged = stick;
+        if (target.GetComponentInParent<UiSlider>() is { IsInteractable: true } slider && slider.GetComponent<UiRect>() != null)
+            sliding = slider;
+        Drag(point);
+    }
+
+    private void Drag(Vector2 point)
+    {
+        if (dragged is { IsActiveAndEnabled: true }) dragged.DragTo(point, dragged.GetComponent<UiRect>()!.GetScreenRect());
+        if (sliding is { IsInteractable: true }) sliding.DragTo(point.X, sliding.GetComponent<UiRect>()!.GetScreenRect());
+    }
+
+    private void Release(UiButton? over)
+    {
+        UiButton? clicked = pressed;
+        pressed = null;
+        if (clicked != null)
+        {
+            clicked.IsPressed = false;
+            if (clicked == over) clicked.Click();
+        }
+        held?.NotifyUp();
+        held = null;
+        if (dragged is { IsGone: false }) dragged.Release();
+        dragged = null;
+        sliding = null;
+    }
+
+    private void SetHovered(UiButton? button)
+    {
+        if (hovered == button) return;
+        if (hovered != null) hovered.IsHovered = false;
+        hovered = button;
+        if (button != null) button.IsHovered = true;
+    }
+
+    private static SceneObject? HitIn(SceneObject obj, Vector2 point, bool isCanvas)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        Transform t = obj.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject child = t.Children[i].SceneObject;
+            // A nested canvas is hit-tested as a canvas of its own.
+            if (child.GetComponent<Canvas>() != null) continue;
+            SceneObject? hit = HitIn(child, point, false);
+            if (hit != null) return hit;
+        }
+        if (isCanvas || !TakesPointer(obj)) return null;
+        UiRect? rect = obj.GetComponent<UiRect>();
+        return rect != null && rect.GetScreenRect().Contains(point) ? obj : null;
+    }
+
+    private static bool TakesPointer(SceneObject obj) =>
+        obj.GetComponent<UiImage>() is { IsActiveAndEnabled: true, BlocksPointer: true }
+        || obj.GetComponent<UiButton>() != null
+        || obj.GetComponent<UiSlider>() is { IsActiveAndEnabled: true }
+        || obj.GetComponent<Joystick>() is { IsActiveAndEnabled: true }
+        || obj.GetComponent<PointerHandlers>() is { IsActiveAndEnabled: true };
+
+    private void Sort()
+    {
+        // Insertion sort: stable, and there are a handful of canvases.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && After(canvases[j], c); j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
+        unsorted = false;
+    }
+
+    private static bool After(Canvas a, Canvas b)
+    {
+        int modeA = a.Mode == CanvasMode.World ? 0 : 1, modeB = b.Mode == CanvasMode.World ? 0 : 1;
+        if (modeA != modeB) return modeA > modeB;
+        if (a.SortOrder != b.SortOrder) return a.SortOrder > b.SortOrder;
+        return a.Sequence > b.Sequence;
+    }
+}
