@@ -42,6 +42,8 @@ public abstract class Behaviour
 
     public GameRandom Random => Host.Random;
 
+    public PhysicsWorld Physics => Host.Physics;
+
     public bool IsGone { get; internal set; }
 
     internal bool Created { get; set; }

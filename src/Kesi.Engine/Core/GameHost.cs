@@ -23,6 +23,7 @@ public sealed class GameHost
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, options.Scenes ?? new SceneLibrary());
         Assets = options.Assets ?? new AssetCatalog();
+        Physics = new PhysicsWorld(Log);
         // Services: each is a model the game talks to; devices plug in behind them.
         Scene = new Scene(this, "empty", -1);
         Scene.Start();
@@ -37,6 +38,8 @@ public sealed class GameHost
     public SceneManager Scenes { get; }
 
     public AssetCatalog Assets { get; }
+
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The running scene.</summary>
     public Scene Scene { get; internal set; }
@@ -119,6 +122,7 @@ public sealed class GameHost
             Behaviour b = physicsList[i];
             if (b.FirstFrameDone && b.IsActiveAndEnabled) Guard(b, "OnPhysicsStep", static x => x.OnPhysicsStep());
         }
+        Physics.Step(step);
         Sequences.ResumePhysics();
         Time.InPhysicsStep = false;
     }
@@ -127,6 +131,7 @@ public sealed class GameHost
     internal void SwapScene(Scene next)
     {
         Scene.Unload();
+        Physics.Reset();
         Sequences.StopEverything();
         Scheduler.Clear();
         frameList.Clear();
