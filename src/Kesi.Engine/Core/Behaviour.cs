@@ -56,6 +56,8 @@ public abstract class Behaviour
 
     public Cameras Cameras => Host.Cameras;
 
+    public PhysicsWorld Physics => Host.Physics;
+
     public bool IsGone { get; internal set; }
 
     internal bool Created { get; set; }

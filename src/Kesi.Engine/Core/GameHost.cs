@@ -24,6 +24,7 @@ public sealed class GameHost
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, options.Scenes ?? new SceneLibrary());
         Assets = options.Assets ?? new AssetCatalog();
+        Physics = new PhysicsWorld(Log);
         // Services: each is a model the game talks to; devices plug in behind them.
         SavedSettings = new SavedSettings(SavedSettings.DirectoryFor(options), Log);
         Input = new InputState();
@@ -77,6 +78,8 @@ public sealed class GameHost
 
     /// <summary>Canvases and the pointer's work on UI controls.</summary>
     public UiInput Ui { get; }
+
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The running scene.</summary>
     public Scene Scene { get; internal set; }
@@ -169,6 +172,7 @@ public sealed class GameHost
             Behaviour b = physicsList[i];
             if (b.FirstFrameDone && b.IsActiveAndEnabled) Guard(b, "OnPhysicsStep", static x => x.OnPhysicsStep());
         }
+        Physics.Step(step);
         Sequences.ResumePhysics();
         Time.InPhysicsStep = false;
     }
@@ -177,12 +181,14 @@ public sealed class GameHost
     internal void SwapScene(Scene next)
     {
         Scene.Unload();
+        Physics.Reset();
         Sequences.StopEverything();
         Scheduler.Clear();
         frameList.Clear();
         physicsList.Clear();
         afterList.Clear();
         firstFrameQueue.Clear();
+        Physics.Gravity = next.Settings.Gravity;
         Scene = next;
         next.Start();
     }

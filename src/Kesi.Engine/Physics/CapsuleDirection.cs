@@ -1,0 +1,8 @@
+namespace Kesi.Engine;
+
+/// <summary>The axis along which a capsule is long.</summary>
+public enum CapsuleDirection
+{
+    Vertical,
+    Horizontal,
+}

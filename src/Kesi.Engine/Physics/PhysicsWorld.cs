@@ -1,0 +1,313 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Kesi.Engine;
+
+/// <summary>
+/// The 2D physics of the running scene. Each physics step: bodies follow transforms that code moved,
+/// queued changes (colliders and bodies switched on, off, added, removed or reshaped) are applied,
+/// gravity and forces act, the solver steps, bodies write their poses back, then contacts are reported.
+/// Changes never reach the solver while it runs: they wait in a queue until the next step or query.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    // The solver's own gravity stays off: every simulated body gets world gravity × its gravity scale.
+    private readonly World world = new(AVector2.Zero);
+    private readonly int[] layerMasks = new int[32];
+    private readonly List<PhysicsBody> bodies = new();
+    private readonly List<Body2D> queuedBodies = new();
+    private readonly List<Collider> queuedColliders = new();
+    private readonly List<PhysicsBody> massDirty = new();
+    private readonly List<Collider> scratchColliders = new();
+    private readonly List<Shape> scratchShapes = new();
+    private readonly ContactTracker contacts;
+    private readonly PhysicsQueries queries;
+    private int nextColliderId = 1;
+
+    internal PhysicsWorld(Log log)
+    {
+        Array.Fill(layerMasks, LayerMask.All);
+        contacts = new ContactTracker(log);
+        queries = new PhysicsQueries(world);
+    }
+
+    /// <summary>World units per second squared; back to <see cref="DefaultGravity"/> when a scene is loaded.</summary>
+    public Vector2 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>Whether colliders on the two layers meet (touch and report); all layers meet unless told otherwise.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        SetBit(layerA, layerB, collide);
+        SetBit(layerB, layerA, collide);
+        foreach (PhysicsBody body in bodies)
+            foreach (Collider collider in body.Colliders)
+                ApplyFilter(collider);
+    }
+
+    public bool LayersCollide(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (layerMasks[layerA] & (1 << layerB)) != 0;
+    }
+
+    /// <summary>First collider on the mask's layers along the ray; a ray that starts inside a collider hits it at distance 0.</summary>
+    public RayHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = LayerMask.All)
+    {
+        ApplyPending();
+        return queries.Ray(origin, direction, distance, layerMask);
+    }
+
+    /// <summary>First collider on the mask's layers crossed by the line, from its start.</summary>
+    public RayHit Linecast(Vector2 from, Vector2 to, int layerMask = LayerMask.All)
+    {
+        ApplyPending();
+        return queries.Ray(from, to - from, Vector2.Distance(from, to), layerMask);
+    }
+
+    /// <summary>A collider on the mask's layers that overlaps the circle (the earliest made), or null.</summary>
+    public Collider? OverlapCircle(Vector2 center, float radius, int layerMask = LayerMask.All)
+    {
+        ApplyPending();
+        return queries.Circle(center, radius, layerMask, null);
+    }
+
+    /// <summary>Fills the list with every collider on the mask's layers that overlaps the circle, in the order they were made.</summary>
+    public int OverlapCircleAll(Vector2 center, float radius, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        ApplyPending();
+        queries.Circle(center, radius, layerMask, results);
+        return results.Count;
+    }
+
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++) FollowTransform(bodies[i]);
+        ApplyPending();
+        Vector2 gravity = Gravity;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Owner?.ApplyStepForces(gravity);
+        world.Step(dt);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody body = bodies[i];
+            if (body.Owner is { BodyType: not BodyType.Static }) body.WriteBack();
+        }
+        contacts.Collect(world);
+        contacts.Report();
+    }
+
+    /// <summary>A scene is being replaced: everything in the world goes, without reports.</summary>
+    internal void Reset()
+    {
+        // Clearing keeps the solver's pools of contacts, so the next scene starts warm.
+        world.Clear();
+        foreach (PhysicsBody body in bodies) body.Index = -1;
+        bodies.Clear();
+        queuedBodies.Clear();
+        queuedColliders.Clear();
+        massDirty.Clear();
+        contacts.Clear();
+        Gravity = DefaultGravity;
+    }
+
+    internal void Queue(Collider collider)
+    {
+        if (collider.Queued) return;
+        collider.Queued = true;
+        queuedColliders.Add(collider);
+    }
+
+    internal void Queue(Body2D body)
+    {
+        if (body.Queued) return;
+        body.Queued = true;
+        queuedBodies.Add(body);
+    }
+
+    /// <summary>Brings the world in line with the components: bodies first, so colliders find them.</summary>
+    internal void ApplyPending()
+    {
+        if (queuedBodies.Count == 0 && queuedColliders.Count == 0) return;
+        for (int i = 0; i < queuedBodies.Count; i++) ApplyBody(queuedBodies[i]);
+        queuedBodies.Clear();
+        for (int i = 0; i < queuedColliders.Count; i++) ApplyCollider(queuedColliders[i]);
+        queuedColliders.Clear();
+        foreach (PhysicsBody body in massDirty)
+        {
+            body.MassDirty = false;
+            body.Owner?.ApplyMass();
+        }
+        massDirty.Clear();
+    }
+
+    private void FollowTransform(PhysicsBody body)
+    {
+        bool rescaled = body.FollowTransform();
+        List<Collider> colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider collider = colliders[i];
+            if (rescaled || (collider.Transform != body.Transform && collider.VersionBelow(body.Transform) != collider.RelativeVersion))
+            {
+                collider.NeedsRebuild = true;
+                Queue(collider);
+            }
+            if (collider.SceneObject.Layer != collider.AppliedLayer) ApplyFilter(collider);
+        }
+    }
+
+    private void ApplyBody(Body2D body)
+    {
+        body.Queued = false;
+        PhysicsBody? holder = body.Holder;
+        bool wanted = body.BelongsInWorld;
+        if (wanted && holder is not { InWorld: true })
+        {
+            AddToWorld(body.GetOrCreateHolder());
+            // Colliders below may have been static or on an outer body until now.
+            scratchColliders.Clear();
+            body.SceneObject.GetComponentsInChildren(scratchColliders);
+            foreach (Collider collider in scratchColliders) Queue(collider);
+        }
+        else if (!wanted && holder is { InWorld: true })
+        {
+            for (int i = holder.Colliders.Count - 1; i >= 0; i--)
+            {
+                Collider collider = holder.Colliders[i];
+                Detach(collider);
+                Queue(collider);
+            }
+            RemoveFromWorld(holder);
+        }
+        if (body.IsGone) body.DropHolder();
+    }
+
+    private void ApplyCollider(Collider collider)
+    {
+        collider.Queued = false;
+        PhysicsBody? target = collider.BelongsInWorld ? ResolveHolder(collider) : null;
+        if (target != collider.Holder || collider.NeedsRebuild)
+        {
+            if (collider.Holder != null) Detach(collider);
+            if (target != null) Attach(collider, target);
+        }
+        collider.NeedsRebuild = false;
+        if (collider.StaticHolder is { } own && own != target)
+        {
+            if (own.InWorld) RemoveFromWorld(own);
+            collider.StaticHolder = null;
+        }
+    }
+
+    /// <summary>The nearest body on the collider's object or above; a static body of its own when there is none.</summary>
+    private PhysicsBody? ResolveHolder(Collider collider)
+    {
+        Body2D? body = collider.SceneObject.GetComponentInParent<Body2D>();
+        if (body != null) return body.Holder is { InWorld: true } holder ? holder : null;
+        collider.StaticHolder ??= new PhysicsBody(collider.Transform, null);
+        if (!collider.StaticHolder.InWorld) AddToWorld(collider.StaticHolder);
+        return collider.StaticHolder;
+    }
+
+    private void Attach(Collider collider, PhysicsBody holder)
+    {
+        if (collider.Id == 0) collider.Id = nextColliderId++;
+        Transform own = collider.Transform;
+        Transform at = holder.Transform;
+        System.Numerics.Vector3 lossy = own.LossyScale;
+        var scale = new Vector2(lossy.X, lossy.Y);
+        float rotation = own.Rotation;
+        Vector2 center = own.Position.XY() + MathHelpers.Rotate(collider.Offset * scale, rotation);
+        // Shapes live in the body's frame.
+        Vector2 local = MathHelpers.Rotate(center - at.Position.XY(), -at.Rotation);
+        scratchShapes.Clear();
+        collider.AddShapes(scratchShapes, local, rotation - at.Rotation, Vector2.Abs(scale), collider.IsTrigger ? 0f : 1f);
+        foreach (Shape shape in scratchShapes)
+        {
+            var fixture = new Fixture(shape)
+            {
+                IsSensor = collider.IsTrigger,
+                Friction = collider.Friction,
+                Restitution = collider.Bounciness,
+                Tag = collider,
+            };
+            holder.Body.Add(fixture);
+            collider.Fixtures.Add(fixture);
+        }
+        collider.Holder = holder;
+        holder.Colliders.Add(collider);
+        SceneObject? bodyObject = holder.Owner?.SceneObject;
+        collider.BodyObject = bodyObject != collider.SceneObject ? bodyObject : null;
+        collider.RelativeVersion = collider.VersionBelow(at);
+        ApplyFilter(collider);
+        // A new shape on a sleeping body would otherwise wait for something to wake it.
+        if (holder.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) holder.Body.Awake = true;
+        MarkMass(holder);
+    }
+
+    private void Detach(Collider collider)
+    {
+        PhysicsBody holder = collider.Holder!;
+        foreach (Fixture fixture in collider.Fixtures) holder.Body.Remove(fixture);
+        collider.Fixtures.Clear();
+        holder.Colliders.Remove(collider);
+        collider.Holder = null;
+        MarkMass(holder);
+    }
+
+    private void ApplyFilter(Collider collider)
+    {
+        int layer = collider.SceneObject.Layer;
+        collider.AppliedLayer = layer;
+        var category = (Category)(1 << layer);
+        var collidesWith = (Category)layerMasks[layer];
+        foreach (Fixture fixture in collider.Fixtures)
+        {
+            fixture.CollisionCategories = category;
+            fixture.CollidesWith = collidesWith;
+        }
+    }
+
+    private void MarkMass(PhysicsBody holder)
+    {
+        if (holder.Owner == null || holder.MassDirty) return;
+        holder.MassDirty = true;
+        massDirty.Add(holder);
+    }
+
+    private void AddToWorld(PhysicsBody body)
+    {
+        body.PlaceAtTransform();
+        world.Add(body.Body);
+        body.Index = bodies.Count;
+        bodies.Add(body);
+    }
+
+    private void RemoveFromWorld(PhysicsBody body)
+    {
+        world.Remove(body.Body);
+        PhysicsBody last = bodies[^1];
+        bodies[body.Index] = last;
+        last.Index = body.Index;
+        bodies.RemoveAt(bodies.Count - 1);
+        body.Index = -1;
+    }
+
+    private void SetBit(int row, int layer, bool on)
+    {
+        if (on) layerMasks[row] |= 1 << layer;
+        else layerMasks[row] &= ~(1 << layer);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using static Kesi.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Kesi.Engine.Tests.Physics;
+
+public class ContactReportTests
+{
+    [Fact]
+    public void Body_falling_through_a_trigger_enters_once_stays_every_step_and_exits_once()
+    {
+        HeadlessHost game = Host();
+        ContactLog area = null!, ball = null!;
+        game.Load(scene =>
+        {
+            area = Box(scene, "area", Vector2.Zero, new Vector2(4f, 1f), trigger: true).AddComponent<ContactLog>();
+            ball = Ball(scene, "ball", new Vector2(0f, 3f)).AddComponent<ContactLog>();
+        });
+
+        game.StepSeconds(2.0);
+
+        foreach (ContactLog log in new[] { area, ball })
+        {
+            Assert.Equal(1, log.Count("enter"));
+            Assert.Equal(1, log.Count("exit"));
+            long enter = log.Steps("enter")[0], exit = log.Steps("exit")[0];
+            List<long> stays = log.Steps("stay");
+            Assert.True(stays.Count > 3);
+            Assert.Equal(Enumerable.Range((int)enter + 1, (int)(exit - enter - 1)).Select(i => (long)i), stays);
+            Assert.Equal(0, log.Count("begin"));
+        }
+        Assert.Equal("ball", area.Events[0].Other);
+        Assert.Equal("area", ball.Events[0].Other);
+    }
+
+    [Theory]
+    [InlineData("switch off collider")]
+    [InlineData("deactivate object")]
+    [InlineData("remove object")]
+    public void Leaving_a_trigger_by_switch_off_or_removal_reports_one_exit(string how)
+    {
+        HeadlessHost game = Host();
+        SceneObject area = null!;
+        ContactLog ball = null!;
+        game.Load(scene =>
+        {
+            area = Box(scene, "area", Vector2.Zero, new Vector2(4f, 4f), trigger: true);
+            ball = Ball(scene, "ball", Vector2.Zero, gravityScale: 0f).AddComponent<ContactLog>();
+        });
+        game.Step(3);
+        Assert.Equal(1, ball.Count("enter"));
+
+        switch (how)
+        {
+            case "switch off collider": area.GetComponent<Collider>()!.Enabled = false; break;
+            case "deactivate object": area.SetActive(false); break;
+            default: game.Scene.Remove(area); break;
+        }
+        game.Step(5);
+
+        Assert.Equal(1, ball.Count("exit"));
+        Assert.Equal("exit", ball.Events[^1].Kind);
+    }
+
+    [Fact]
+    public void Switched_off_behaviour_still_hears_reports_but_inactive_object_does_not()
+    {
+        HeadlessHost game = Host();
+        ContactLog quiet = null!;
+        SceneObject ball = null!;
+        game.Load(scene =>
+        {
+            Box(scene, "area", Vector2.Zero, new Vector2(4f, 4f), trigger: true);
+            ball = Ball(scene, "ball", Vector2.Zero, gravityScale: 0f);
+            quiet = ball.AddComponent<ContactLog>();
+            quiet.Enabled = false;
+        });
+        game.Step(2);
+        Assert.Equal(1, quiet.Count("enter"));
+
+        ball.SetActive(false);
+        game.Step(3);
+
+        Assert.Equal(0, quiet.Count("exit"));
+    }
+
+    [Fact]
+    public void Child_collider_reports_to_its_own_object_and_to_the_body_object()
+    {
+        HeadlessHost game = Host();
+        ContactLog body = null!, feet = null!;
+        game.Load(scene =>
+        {
+            Box(scene, "ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f)).Tag = "Ground";
+            SceneObject hero = Ball(scene, "hero", new Vector2(0f, 1f), radius: 0.5f);
+            body = hero.AddComponent<ContactLog>();
+            SceneObject checker = Box(scene, "feet", Vector2.Zero, new Vector2(0.4f, 0.2f), trigger: true);
+            checker.Transform.SetParent(hero.Transform, false);
+            checker.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+            feet = checker.AddComponent<ContactLog>();
+        });
+
+        game.StepSeconds(1.0);
+
+        Assert.Equal(1, feet.Count("enter"));
+        Assert.Equal("ground", feet.Events[0].Other);
+        Assert.Equal(1, body.Count("enter"));
+        Assert.Equal(1, body.Count("begin"));
+        Assert.Equal(0, feet.Count("begin"));
+    }
+
+    [Fact]
+    public void Solid_body_landing_on_ground_begins_stays_and_ends_touching()
+    {
+        HeadlessHost game = Host();
+        ContactLog ground = null!, box = null!;
+        SceneObject crate = null!;
+        game.Load(scene =>
+        {
+            ground = Box(scene, "ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f)).AddComponent<ContactLog>();
+            crate = Box(scene, "crate", new Vector2(0f, 2f), Vector2.One);
+            crate.AddComponent<Body2D>();
+            box = crate.AddComponent<ContactLog>();
+        });
+
+        game.StepSeconds(2.0);
+
+        Assert.Equal(1, box.Count("begin"));
+        Assert.Equal(1, ground.Count("begin"));
+        Assert.Equal(0, box.Count("end"));
+        Assert.Equal("touch", box.Events[^1].Kind);
+        Assert.Equal(game.Time.PhysicsStepCount, box.Events[^1].Step);
+        Assert.Equal(0f, box.LastContact.Normal.X, 3);
+        Assert.Equal(1f, box.LastContact.Normal.Y, 3);
+        Assert.Equal(-1f, ground.LastContact.Normal.Y, 3);
+        Assert.Equal(0f, box.LastContact.Point.Y, 1);
+
+        crate.Transform.Position = new Vector3(0f, 5f, 0f);
+        game.Step(2);
+
+        Assert.Equal(1, box.Count("end"));
+        Assert.Equal(1, ground.Count("end"));
+    }
+
+    [Fact]
+    public void Layers_set_apart_pass_through_each_other_without_reports()
+    {
+        HeadlessHost game = Host();
+        ContactLog ball = null!;
+        game.Load(scene =>
+        {
+            Box(scene, "ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f)).Layer = 3;
+            Box(scene, "area", new Vector2(0f, -2f), new Vector2(10f, 1f), trigger: true).Layer = 3;
+            SceneObject obj = Ball(scene, "ball", new Vector2(0f, 1f));
+            obj.Layer = 8;
+            ball = obj.AddComponent<ContactLog>();
+        });
+        game.Host.Physics.SetLayerCollision(3, 8, false);
+
+        game.StepSeconds(1.5);
+
+        Assert.False(game.Host.Physics.LayersCollide(8, 3));
+        Assert.Empty(ball.Events);
+        Assert.True(ball.Transform.Position.Y < -3f);
+    }
+}
