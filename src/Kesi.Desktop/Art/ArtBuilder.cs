@@ -1,0 +1,72 @@
+using Kesi.Desktop.Art.Drawing;
+using Raylib_cs;
+
+namespace Kesi.Desktop.Art;
+
+/// <summary>Paints every picture of <see cref="ArtList"/> and packs them into Raylib images. Needs no window.</summary>
+public static class ArtBuilder
+{
+    private const int PageWidth = 2048;
+
+    public static ArtAtlas Build()
+    {
+        ArtEntry[] entries = ArtList.Entries;
+        var pixels = new byte[entries.Length][];
+        Parallel.For(0, entries.Length, i =>
+        {
+            ArtEntry e = entries[i];
+            var canvas = new Canvas(e.Width, e.Height, e.Tiling == ArtTiling.Horizontal, e.Tiling == ArtTiling.Vertical);
+            e.Paint(canvas);
+            pixels[i] = canvas.ToBytes();
+        });
+
+        var pages = new List<Image>();
+        var regions = new Dictionary<string, ArtRegion>();
+        var packed = new List<int>();
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (entries[i].Tiling == ArtTiling.None)
+            {
+                packed.Add(i);
+            }
+        }
+        (int X, int Y)[] places = AtlasPacker.Pack(packed.ConvertAll(i => (entries[i].Width, entries[i].Height)), PageWidth, out int height);
+        var sheet = new byte[PageWidth * height * 4];
+        for (int k = 0; k < packed.Count; k++)
+        {
+            ArtEntry e = entries[packed[k]];
+            Blit(pixels[packed[k]], e.Width, e.Height, sheet, PageWidth, places[k].X, places[k].Y);
+            regions.Add(e.Name, new ArtRegion(e.Name, 0, places[k].X, places[k].Y, e.Width, e.Height, e.Pivot, e.Tiling));
+        }
+        pages.Add(ToImage(sheet, PageWidth, height));
+
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ArtEntry e = entries[i];
+            if (e.Tiling != ArtTiling.None)
+            {
+                regions.Add(e.Name, new ArtRegion(e.Name, pages.Count, 0, 0, e.Width, e.Height, e.Pivot, e.Tiling));
+                pages.Add(ToImage(pixels[i], e.Width, e.Height));
+            }
+        }
+        return new ArtAtlas(pages, regions);
+    }
+
+    private static void Blit(byte[] source, int width, int height, byte[] target, int targetWidth, int x, int y)
+    {
+        for (int row = 0; row < height; row++)
+        {
+            Array.Copy(source, row * width * 4, target, ((y + row) * targetWidth + x) * 4, width * 4);
+        }
+    }
+
+    private static unsafe Image ToImage(byte[] rgba, int width, int height)
+    {
+        Image image = Raylib.GenImageColor(width, height, Color.Blank);
+        fixed (byte* source = rgba)
+        {
+            Buffer.MemoryCopy(source, image.Data, rgba.Length, rgba.Length);
+        }
+        return image;
+    }
+}
