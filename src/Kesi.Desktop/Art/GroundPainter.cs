@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kesi.Desktop.Art.Drawing;
-using Kesi.Engine;
+using GameRandom = Kesi.Engine.GameRandom;
 
 namespace Kesi.Desktop.Art;
 
