@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -57,7 +58,8 @@ internal sealed class ContactTracker
             }
             if (pair.Stamp == stamp) continue;
             pair.Stamp = stamp;
-            if (!trigger) Measure(c, aFirst, pair);
+            // The solver leaves contacts between resting bodies as they were, so their point and normal stand.
+            if (!trigger && (pair.IsNew || Moving(fixtureA.Body) || Moving(fixtureB.Body))) Measure(c, aFirst, pair);
         }
     }
 
@@ -97,6 +99,8 @@ internal sealed class ContactTracker
         pairs.Clear();
         byKey.Clear();
     }
+
+    private static bool Moving(Body body) => body.Awake && body.BodyType != ABodyType.Static;
 
     private static void Measure(AContact c, bool aFirst, Pair pair)
     {

@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -20,10 +20,9 @@ internal sealed class PhysicsQueries
     private readonly QueryReportFixtureDelegate onPointFixture;
     private readonly QueryReportFixtureDelegate onCircleFixture;
     private readonly RayCastReportFixtureDelegate onRayFixture;
-    private readonly CircleShape circle = new(1f, 0f);
-    private ATransform circlePlace = ATransform.Identity;
     private int mask;
     private AVector2 point;
+    private float circleRadius;
     private Collider? best;
     private float bestFraction;
     private Vector2 bestPoint;
@@ -62,8 +61,8 @@ internal sealed class PhysicsQueries
         mask = layerMask;
         results = all;
         best = null;
-        circle.Radius = MathF.Max(radius, 0f);
-        circlePlace.p = center.ToAether();
+        point = center.ToAether();
+        circleRadius = MathF.Max(radius, 0f);
         var box = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
         world.QueryAABB(onCircleFixture, ref box);
         Collider? found = all is { Count: > 0 } ? all[0] : best;
@@ -95,8 +94,7 @@ internal sealed class PhysicsQueries
         var collider = (Collider)fixture.Tag;
         if (!Counts(collider)) return true;
         if (results == null && best != null && best.Id <= collider.Id) return true;
-        fixture.Body.GetTransform(out ATransform place);
-        if (!ACollision.TestOverlap(circle, 0, fixture.Shape, 0, ref circlePlace, ref place)) return true;
+        if (!CircleTouches(fixture)) return true;
         if (results != null) InsertInOrder(results, collider);
         else best = collider;
         return true;
@@ -115,6 +113,45 @@ internal sealed class PhysicsQueries
         }
         // Clip the ray here: only nearer shapes matter from now on.
         return fraction;
+    }
+
+    /// <summary>
+    /// Circle against one shape. The solver's own overlap test builds a new vertex array per call, so this
+    /// one works on the shape's vertices where they are.
+    /// </summary>
+    private bool CircleTouches(Fixture fixture)
+    {
+        fixture.Body.GetTransform(out ATransform place);
+        AVector2 local = ATransform.Divide(ref point, ref place);
+        float reach = circleRadius + fixture.Shape.Radius;
+        float distanceSquared = fixture.Shape switch
+        {
+            CircleShape c => (local - c.Position).LengthSquared(),
+            PolygonShape p => DistanceSquared(p, local),
+            _ => float.MaxValue,
+        };
+        return distanceSquared <= reach * reach;
+    }
+
+    /// <summary>Squared distance from a point to a convex polygon; 0 inside.</summary>
+    private static float DistanceSquared(PolygonShape polygon, AVector2 point)
+    {
+        Vertices vertices = polygon.Vertices;
+        Vertices normals = polygon.Normals;
+        Vector2 at = point.ToNumerics();
+        int count = vertices.Count;
+        bool inside = true;
+        for (int i = 0; i < count && inside; i++) inside = Vector2.Dot(normals[i].ToNumerics(), at - vertices[i].ToNumerics()) <= 0f;
+        if (inside) return 0f;
+        float best = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 a = vertices[i].ToNumerics();
+            Vector2 edge = vertices[(i + 1) % count].ToNumerics() - a;
+            float t = Math.Clamp(Vector2.Dot(at - a, edge) / edge.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.DistanceSquared(a + edge * t, at));
+        }
+        return best;
     }
 
     private bool Counts(Collider collider) => LayerMask.Contains(mask, collider.SceneObject.Layer);

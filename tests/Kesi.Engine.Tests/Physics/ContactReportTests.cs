@@ -162,4 +162,54 @@ public class ContactReportTests
         Assert.Empty(ball.Events);
         Assert.True(ball.Transform.Position.Y < -3f);
     }
+
+    [Fact]
+    public void Changing_body_type_while_touching_keeps_the_touch()
+    {
+        HeadlessHost game = Host();
+        Body2D platform = null!;
+        ContactLog rider = null!;
+        game.Load(scene =>
+        {
+            SceneObject plank = Box(scene, "platform", Vector2.Zero, new Vector2(4f, 0.5f));
+            platform = plank.AddComponent<Body2D>();
+            platform.BodyType = BodyType.Kinematic;
+            SceneObject box = Box(scene, "rider", new Vector2(0f, 0.75f), new Vector2(0.5f, 0.5f));
+            box.AddComponent<Body2D>();
+            rider = box.AddComponent<ContactLog>();
+        });
+        game.Step(20);
+        Assert.Equal(1, rider.Count("begin"));
+
+        platform.BodyType = BodyType.Simulated;
+        game.Step(10);
+
+        Assert.Equal(1, rider.Count("begin"));
+        Assert.Equal(0, rider.Count("end"));
+        Assert.True(platform.Velocity.Y < -1f);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_others_still_hear_the_report()
+    {
+        HeadlessHost game = Host();
+        ContactLog after = null!;
+        game.Load(scene =>
+        {
+            SceneObject area = Box(scene, "area", Vector2.Zero, new Vector2(4f, 4f), trigger: true);
+            area.AddComponent<Throwing>();
+            after = area.AddComponent<ContactLog>();
+            Ball(scene, "ball", Vector2.Zero, gravityScale: 0f);
+        });
+
+        game.Step(2);
+
+        Assert.Equal(1, after.Count("enter"));
+        Assert.Contains(game.Log.Errors, e => e.Contains("OnAreaEnter failed") && e.Contains("area/Throwing"));
+    }
+
+    private sealed class Throwing : Behaviour
+    {
+        protected internal override void OnAreaEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
 }

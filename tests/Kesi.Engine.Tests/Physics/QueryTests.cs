@@ -90,6 +90,22 @@ public class QueryTests
     }
 
     [Fact]
+    public void Scaling_an_object_resizes_its_collider_from_the_next_step()
+    {
+        HeadlessHost game = Host();
+        SceneObject box = null!;
+        game.Load(scene => box = Box(scene, "box", Vector2.Zero, Vector2.One));
+        PhysicsWorld physics = game.Host.Physics;
+        Assert.Null(physics.OverlapCircle(new Vector2(1.5f, 0f), 0.1f));
+
+        box.Transform.LocalScale = new Vector3(-4f, 1f, 1f);
+        game.Step();
+
+        Assert.Equal("box", physics.OverlapCircle(new Vector2(1.5f, 0f), 0.1f)?.SceneObject.Name);
+        Assert.Null(physics.OverlapCircle(new Vector2(0f, 0.8f), 0.1f));
+    }
+
+    [Fact]
     public void Bounds_follow_position_rotation_and_scale()
     {
         var obj = new SceneObject("box");
