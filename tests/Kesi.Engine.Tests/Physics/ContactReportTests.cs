@@ -188,7 +188,7 @@ public class ContactReportTests
 
         game.StepSeconds(1.5);
 
-        Assert.Equal(new[] { "ground", "area" }, probe.Steps("enter").Select(step => probe.Events.First(e => e.Kind == "enter" && e.Step == step).Other));
+        Assert.Equal(new[] { "ground", "area" }, probe.Events.Where(e => e.Kind == "enter").Select(e => e.Other));
         Assert.Equal(2, probe.Count("exit"));
         Assert.Equal(0, probe.Count("begin"));
         Assert.Equal(1, area.Count("enter"));
