@@ -1,22 +1,39 @@
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using Kesi.Engine;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 
 namespace Kesi.Bench;
 
 /// <summary>
 /// The stress scene's bodies, ground and areas in the solver alone: what the physics costs without the
 /// engine. It is built in the order the engine hands the scene to the solver and pulled by gravity the
-/// same way, so both runs compute the very same motion and their times compare frame for frame.
+/// same way, so both runs compute the very same motion and their times compare frame for frame. Like the
+/// engine, it runs without continuous collision and makes its areas ordinary shapes whose contacts the solver skips.
 /// </summary>
 internal sealed class BareSolver
 {
+    private static readonly object Area = new();
+
+    private static readonly PreSolveDelegate SkipAreas = static (Contact c, ref Manifold oldManifold) =>
+    {
+        if (c.FixtureA.Tag == Area || c.FixtureB.Tag == Area) c.Enabled = false;
+    };
+
     private readonly World world = new(Vector2.Zero);
     private readonly List<Body> bodies = new();
     private readonly Vector2 gravity = new(PhysicsWorld.DefaultGravity.X, PhysicsWorld.DefaultGravity.Y);
     private double accumulator;
+
+    public BareSolver()
+    {
+        Settings.ContinuousPhysics = false;
+        world.ContactManager.PreSolve = SkipAreas;
+    }
 
     public Vector2 Position(int body) => bodies[body].Position;
 
@@ -31,14 +48,14 @@ internal sealed class BareSolver
             world.Add(body);
             bodies.Add(body);
         }
-        AddStatic(new Vector2(0f, -0.5f), Box(StressScene.GroundWidth, 1f), sensor: false);
+        AddStatic(new Vector2(0f, -0.5f), Box(StressScene.GroundWidth, 1f, 1f), area: false);
         for (int i = 0; i < StressScene.Areas; i++)
         {
             System.Numerics.Vector2 center = StressScene.AreaCenter(i);
-            AddStatic(new Vector2(center.X, center.Y), Box(StressScene.AreaWidth, 0.5f), sensor: true);
+            AddStatic(new Vector2(center.X, center.Y), Box(StressScene.AreaWidth, 0.5f, 0f), area: true);
         }
         for (int i = 0; i < StressScene.Bodies; i++)
-            AddFixture(bodies[i], StressScene.BodyStart(i).IsBox ? Box(0.8f, 0.8f) : new CircleShape(0.4f, 1f), sensor: false);
+            AddFixture(bodies[i], StressScene.BodyStart(i).IsBox ? Box(0.8f, 0.8f, 1f) : new CircleShape(0.4f, 1f), area: false);
         foreach (Body body in bodies)
         {
             body.ResetMassData();
@@ -66,20 +83,20 @@ internal sealed class BareSolver
         if (steps == GameTime.MaxPhysicsStepsPerFrame) accumulator = Math.Min(accumulator, step);
     }
 
-    private void AddStatic(Vector2 position, Shape shape, bool sensor)
+    private void AddStatic(Vector2 position, Shape shape, bool area)
     {
         var body = new Body { Position = position };
         world.Add(body);
-        AddFixture(body, shape, sensor);
+        AddFixture(body, shape, area);
     }
 
-    private static void AddFixture(Body body, Shape shape, bool sensor)
+    private static void AddFixture(Body body, Shape shape, bool area)
     {
-        var fixture = new Fixture(shape) { IsSensor = sensor, Friction = Collider.DefaultFriction };
+        var fixture = new Fixture(shape) { Friction = Collider.DefaultFriction, Tag = area ? Area : null };
         body.Add(fixture);
         fixture.CollidesWith = (Category)LayerMask.All;
     }
 
-    private static PolygonShape Box(float width, float height) =>
-        new(PolygonTools.CreateRectangle(width * 0.5f, height * 0.5f, Vector2.Zero, 0f), 1f);
+    private static PolygonShape Box(float width, float height, float density) =>
+        new(PolygonTools.CreateRectangle(width * 0.5f, height * 0.5f, Vector2.Zero, 0f), density);
 }

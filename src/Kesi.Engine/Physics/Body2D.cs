@@ -90,7 +90,11 @@ public sealed class Body2D : Behaviour
         }
     }
 
-    /// <summary>Checked for tunnelling on every step: for fast, small bodies such as projectiles.</summary>
+    /// <summary>
+    /// Marks fast, small bodies such as projectiles; it has no extra effect now. The solver's continuous collision
+    /// is off: a body cannot pass through ground while one step moves it less than half the ground's thickness
+    /// plus half its own size, which holds at this game's speeds.
+    /// </summary>
     public bool IsBullet
     {
         get => isBullet;

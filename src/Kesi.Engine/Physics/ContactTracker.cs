@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -13,9 +14,20 @@ namespace Kesi.Engine;
 /// Turns the solver's contacts into reports per collider pair. After each step it walks the touching
 /// contacts and compares them with the pairs of the step before: new pairs begin, known ones stay, missing
 /// ones end (a collider switched off or removed has no contacts left). No solver events are used.
+/// Triggers are ordinary shapes whose contacts the solver is told to skip: its own sensors run an
+/// overlap test that allocates on every step, while ordinary contacts find touches without allocating.
 /// </summary>
 internal sealed class ContactTracker
 {
+    /// <summary>
+    /// The world's one pre-solve hook. The solver calls it for every contact it updates, after enabling the
+    /// contact again, so a trigger contact is switched off anew each step: it keeps reporting touches, never pushes.
+    /// </summary>
+    public static readonly PreSolveDelegate KeepTriggersOutOfSolver = static (AContact c, ref Manifold oldManifold) =>
+    {
+        if (IsTrigger(c.FixtureA) || IsTrigger(c.FixtureB)) c.Enabled = false;
+    };
+
     private readonly Dictionary<PairKey, Pair> byKey = new();
     private readonly List<Pair> pairs = new();
     private readonly Stack<Pair> pool = new();
@@ -43,7 +55,7 @@ internal sealed class ContactTracker
             Fixture fixtureB = c.FixtureB;
             var a = (Collider)fixtureA.Tag;
             var b = (Collider)fixtureB.Tag;
-            bool trigger = fixtureA.IsSensor || fixtureB.IsSensor;
+            bool trigger = a.IsTrigger || b.IsTrigger;
             bool aFirst = a.Id < b.Id;
             var key = new PairKey(aFirst ? a.Id : b.Id, aFirst ? b.Id : a.Id, trigger);
             if (!byKey.TryGetValue(key, out Pair? pair))
@@ -99,6 +111,8 @@ internal sealed class ContactTracker
         pairs.Clear();
         byKey.Clear();
     }
+
+    private static bool IsTrigger(Fixture fixture) => ((Collider)fixture.Tag).IsTrigger;
 
     private static bool Moving(Body body) => body.Awake && body.BodyType != ABodyType.Static;
 

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -30,6 +31,9 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Log log)
     {
+        // The solver's time-of-impact pass allocates every step; at this game's speeds plain steps keep bodies out of the ground.
+        Settings.ContinuousPhysics = false;
+        world.ContactManager.PreSolve = ContactTracker.KeepTriggersOutOfSolver;
         Array.Fill(layerMasks, LayerMask.All);
         contacts = new ContactTracker(log);
         queries = new PhysicsQueries(world);
@@ -228,12 +232,12 @@ public sealed class PhysicsWorld
         // Shapes live in the body's frame.
         Vector2 local = MathHelpers.Rotate(center - at.Position.XY(), -at.Rotation);
         scratchShapes.Clear();
+        // A trigger is an ordinary shape without mass; the contact tracker keeps its contacts out of the solver.
         collider.AddShapes(scratchShapes, local, rotation - at.Rotation, Vector2.Abs(scale), collider.IsTrigger ? 0f : 1f);
         foreach (Shape shape in scratchShapes)
         {
             var fixture = new Fixture(shape)
             {
-                IsSensor = collider.IsTrigger,
                 Friction = collider.Friction,
                 Restitution = collider.Bounciness,
                 Tag = collider,

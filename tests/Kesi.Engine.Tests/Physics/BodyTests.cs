@@ -110,6 +110,35 @@ public class BodyTests
         Assert.Null(game.Host.Physics.OverlapCircle(Vector2.Zero, 0.1f));
     }
 
+    [Theory]
+    [InlineData("diamond", 0.3f, 9f)]
+    [InlineData("ball", 0.8f, 25f)]
+    [InlineData("crate", 0.8f, 25f)]
+    public void Fast_bodies_do_not_pass_through_half_metre_ground(string kind, float size, float speed)
+    {
+        // Where the body stands when a step first finds it in the ground decides the outcome, so try starts spread over one step.
+        const int Starts = 10;
+        for (int i = 0; i < Starts; i++)
+        {
+            HeadlessHost game = Host();
+            Body2D body = null!;
+            game.Load(scene =>
+            {
+                Box(scene, "ground", new Vector2(0f, -0.25f), new Vector2(10f, 0.5f));
+                var start = new Vector2(0f, 2f + i * speed * Step / Starts);
+                SceneObject obj = kind == "crate" ? Box(scene, kind, start, new Vector2(size)) : Ball(scene, kind, start, radius: size / 2f);
+                body = obj.GetComponent<Body2D>() ?? obj.AddComponent<Body2D>();
+                body.IsBullet = true;
+                body.Velocity = new Vector2(0f, -speed);
+            });
+
+            game.StepSeconds(1.0);
+
+            Assert.True(body.Position.Y > 0f, $"{kind} starting {i}/{Starts} of a step higher ended at y = {body.Position.Y}");
+            Assert.Equal(0f, body.Velocity.Y, 1);
+        }
+    }
+
     [Fact]
     public void Static_and_kinematic_bodies_ignore_gravity_and_impulses()
     {

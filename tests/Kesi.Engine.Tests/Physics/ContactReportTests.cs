@@ -88,10 +88,11 @@ public class ContactReportTests
     {
         HeadlessHost game = Host();
         ContactLog body = null!, feet = null!;
+        SceneObject hero = null!;
         game.Load(scene =>
         {
             Box(scene, "ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f)).Tag = "Ground";
-            SceneObject hero = Ball(scene, "hero", new Vector2(0f, 1f), radius: 0.5f);
+            hero = Ball(scene, "hero", new Vector2(0f, 1f), radius: 0.5f);
             body = hero.AddComponent<ContactLog>();
             SceneObject checker = Box(scene, "feet", Vector2.Zero, new Vector2(0.4f, 0.2f), trigger: true);
             checker.Transform.SetParent(hero.Transform, false);
@@ -103,6 +104,8 @@ public class ContactReportTests
 
         Assert.Equal(1, feet.Count("enter"));
         Assert.Equal("ground", feet.Events[0].Other);
+        // The feet area reaches below the ball; only the ball itself holds the hero up.
+        Assert.Equal(0.5f, hero.Transform.Position.Y, 2);
         Assert.Equal(1, body.Count("enter"));
         Assert.Equal(1, body.Count("begin"));
         Assert.Equal(0, feet.Count("begin"));
@@ -139,6 +142,57 @@ public class ContactReportTests
 
         Assert.Equal(1, box.Count("end"));
         Assert.Equal(1, ground.Count("end"));
+    }
+
+    [Fact]
+    public void Switching_the_trigger_switch_at_run_time_turns_ground_into_an_area_and_back()
+    {
+        HeadlessHost game = Host();
+        Collider upper = null!, lower = null!;
+        ContactLog ball = null!;
+        game.Load(scene =>
+        {
+            upper = Box(scene, "upper", new Vector2(0f, -0.5f), new Vector2(10f, 1f)).GetComponent<Collider>()!;
+            lower = Box(scene, "lower", new Vector2(0f, -4.5f), new Vector2(10f, 1f), trigger: true).GetComponent<Collider>()!;
+            ball = Ball(scene, "ball", new Vector2(0f, 1f)).AddComponent<ContactLog>();
+        });
+        game.StepSeconds(1.0);
+        Assert.Equal(new[] { "begin", "touch" }, ball.Events.Select(e => e.Kind).Distinct());
+        Assert.Equal(0.25f, ball.Transform.Position.Y, 2);
+
+        upper.IsTrigger = true;
+        lower.IsTrigger = false;
+        game.StepSeconds(2.0);
+
+        var upperKinds = ball.Events.Where(e => e.Other == "upper").Select(e => e.Kind).Distinct();
+        Assert.Equal(new[] { "begin", "touch", "end", "enter", "stay", "exit" }, upperKinds);
+        Assert.Equal(1, ball.Count("enter"));
+        Assert.Equal(1, ball.Count("exit"));
+        Assert.Equal(new[] { "lower" }, ball.Events.Where(e => e.Kind == "begin").Skip(1).Select(e => e.Other));
+        Assert.Equal(-3.75f, ball.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Body_carrying_only_a_trigger_passes_through_ground_and_meets_other_areas()
+    {
+        HeadlessHost game = Host();
+        ContactLog probe = null!, area = null!;
+        game.Load(scene =>
+        {
+            Box(scene, "ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+            area = Box(scene, "area", new Vector2(0f, -3f), new Vector2(10f, 1f), trigger: true).AddComponent<ContactLog>();
+            SceneObject obj = Box(scene, "probe", new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), trigger: true);
+            obj.AddComponent<Body2D>();
+            probe = obj.AddComponent<ContactLog>();
+        });
+
+        game.StepSeconds(1.5);
+
+        Assert.Equal(new[] { "ground", "area" }, probe.Events.Where(e => e.Kind == "enter").Select(e => e.Other));
+        Assert.Equal(2, probe.Count("exit"));
+        Assert.Equal(0, probe.Count("begin"));
+        Assert.Equal(1, area.Count("enter"));
+        Assert.True(probe.Transform.Position.Y < -4f);
     }
 
     [Fact]
