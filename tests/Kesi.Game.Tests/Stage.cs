@@ -48,15 +48,3 @@ internal static class Stage
     public static HeadlessHost PhysicsHost(RecordingAudio? audio = null, int seed = 1) =>
         new(new GameHostOptions { Seed = seed, AudioDevice = audio }, GameTime.DefaultPhysicsStep);
 }
-
-/// <summary>Sound hardware that writes down what it was asked to play.</summary>
-internal sealed class RecordingAudio : IAudioDevice
-{
-    public List<(string Clip, float Volume)> Started { get; } = new();
-
-    public void StartVoice(int voice, AudioClip clip, float volume, float pan, bool loop, string group) => Started.Add((clip.Name, volume));
-
-    public void StopVoice(int voice) { }
-
-    public void SetGroupVolume(string group, float volume) { }
-}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kesi.Engine;
 
 namespace Kesi.Game;
@@ -16,7 +17,7 @@ public sealed class Crate : Behaviour
     [Setting] private AudioSource? hitAudio;
 
     /// <param name="direction">From the attack collider to the crate.</param>
-    public void Boom(System.Numerics.Vector2 direction)
+    public void Boom(Vector2 direction)
     {
         foreach (SceneObject piece in childrenToExplode)
         {

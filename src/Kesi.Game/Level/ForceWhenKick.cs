@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kesi.Engine;
 
 namespace Kesi.Game;
@@ -9,7 +10,7 @@ public sealed class ForceWhenKick : Behaviour
     private Body2D body = null!;
 
     /// <param name="direction">From the attack collider to this object.</param>
-    public void Kick(System.Numerics.Vector2 direction) => body.AddImpulse(KickPush.Of(Random, direction, force));
+    public void Kick(Vector2 direction) => body.AddImpulse(KickPush.Of(Random, direction, force));
 
     protected override void OnCreated() => body = GetComponent<Body2D>()!;
 
