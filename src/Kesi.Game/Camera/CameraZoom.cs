@@ -1,0 +1,53 @@
+using System.Collections;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>
+/// The X key toggles the field of view of the camera on this object between <c>normal</c> and <c>zoom</c>.
+/// Every zoomed frame also starts a one-second-late step back toward <c>normal</c>, so a held zoom settles
+/// between the two values.
+/// </summary>
+public sealed class CameraZoom : Behaviour
+{
+    [Setting] private int zoom = 50;
+    [Setting] private int normal = 80;
+    [Setting] private float smooth = 4f;
+    private bool isZoomed;
+    [Setting] private bool zaczekalamIoddalam;
+    // Level files set the sound switch and clip; nothing here plays a sound yet, and nothing reads the last two.
+#pragma warning disable CS0169
+    [Setting] private bool wlaczdzwiekcamery;
+    [Setting] private AudioClip? cameraZoomEffect;
+    private bool _isPlaying;
+    private int aud1;
+#pragma warning restore CS0169
+
+    private Camera camera = null!;
+
+    protected override void OnCreated() => camera = GetComponent<Camera>()!;
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.X) && !zaczekalamIoddalam) isZoomed = !isZoomed;
+        int target;
+        if (isZoomed)
+        {
+            zaczekalamIoddalam = false;
+            StartSequence(zaczekajNakamera());
+            target = zoom;
+        }
+        else
+        {
+            target = normal;
+        }
+        camera.FieldOfView = MathHelpers.Lerp(camera.FieldOfView, target, Time.FrameTime * smooth);
+    }
+
+    private IEnumerator zaczekajNakamera()
+    {
+        yield return Wait.Seconds(1f);
+        zaczekalamIoddalam = false;
+        camera.FieldOfView = MathHelpers.Lerp(camera.FieldOfView, normal, Time.FrameTime * smooth);
+    }
+}

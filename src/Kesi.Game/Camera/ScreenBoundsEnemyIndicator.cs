@@ -1,0 +1,70 @@
+using System.Numerics;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>
+/// Pins its arrow to the screen edge or corner nearest to its enemy, pointing out toward it, and makes it
+/// transparent while the enemy is in view. It goes when the enemy goes.
+/// </summary>
+public sealed class ScreenBoundsEnemyIndicator : Behaviour
+{
+    // Arrows draw in front of the level.
+    private const float ArrowDepth = 100f;
+
+    internal Transform? target;
+    [Setting] private SceneObject arrow = null!;
+    private Sprite arrowSprite = null!;
+    private SpriteRenderer arrowSpriteRenderer = null!;
+
+    protected override void OnCreated()
+    {
+        arrowSpriteRenderer = arrow.GetComponent<SpriteRenderer>()!;
+        arrowSprite = arrowSpriteRenderer.Sprite!;
+    }
+
+    protected override void OnFrame()
+    {
+        if (target == null || target.SceneObject.IsGone)
+        {
+            Remove(SceneObject);
+            return;
+        }
+        Camera camera = Cameras.Main!;
+        Vector3 enemy = target.Position;
+        arrowSpriteRenderer.Colour = arrowSpriteRenderer.Colour.WithAlpha(EnemyInView(camera, enemy) ? 0f : 1f);
+
+        Vector3 screenPoint = camera.WorldToScreen(enemy);
+        float a = screenPoint.X, b = screenPoint.Y;
+        Sprite current = arrowSpriteRenderer.Sprite!;
+        float hw = current.Bounds.Extents.X * current.PixelsPerUnit;
+        float hh = current.Bounds.Extents.Y * current.PixelsPerUnit;
+        float w = Screen.Width, h = Screen.Height;
+        Vector3 e = arrowSprite.Bounds.Extents;
+        float ex = e.X, ey = e.Y;
+
+        bool acrossBottomOrTop = hw / 2f < a && a < w - hw / 2f;
+        // The upper bound on the sides uses the half-width margin, as the arrow lies turned there.
+        bool alongSide = hh / 2f < b && b < h - hw / 2f;
+        if (acrossBottomOrTop && b < 0f) Place(camera, a, 0f, 0f, ey, 180f);
+        else if (acrossBottomOrTop && b > h) Place(camera, a, h, 0f, -ey, 0f);
+        else if (alongSide && a < 0f) Place(camera, 0f, b, ey, 0f, 90f);
+        else if (alongSide && a > w) Place(camera, w, b, -ey, 0f, 270f);
+        else if (a < 0f && b > h) Place(camera, 0f, h, ex, -ey, 45f);
+        else if (a > w && b > h) Place(camera, w, h, -ex, -ey, 315f);
+        else if (a < 0f && b < 0f) Place(camera, 0f, 0f, ex, ey, 135f);
+        else if (a > w && b < 0f) Place(camera, w, 0f, -ex, ey, 225f);
+
+        Vector3 position = arrow.Transform.Position;
+        arrow.Transform.Position = position with { Z = ArrowDepth };
+    }
+
+    private void Place(Camera camera, float screenX, float screenY, float offsetX, float offsetY, float angle)
+    {
+        Vector3 world = camera.ScreenToWorld(new Vector2(screenX, screenY), 0f);
+        arrow.Transform.Position = world + new Vector3(offsetX, offsetY, 0f);
+        arrow.Transform.Rotation = angle;
+    }
+
+    private bool EnemyInView(Camera camera, Vector3 enemyPosition) => ScreenView.Contains(camera, Screen, enemyPosition);
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>Bursts when the spin attack hits it: debris flies, loot may drop, the view shakes, and the crate goes.</summary>
+public sealed class Crate : Behaviour
+{
+    [Setting] private List<SceneObject> childrenToExplode = new();
+    [Setting] private float explosionForce = 10f;
+    [Setting] private bool spawnDiamond = false;
+    [Setting] private Template? diamondPrefab = null;
+    [Setting] private float spawnPropability = 0f;
+    [Setting] private bool haveArtifact = false;
+    [Setting] private Template? artifactPrefab = null;
+    private ImpulseSource impulseSource = null!;
+    [Setting] private AudioSource? hitAudio;
+
+    /// <param name="direction">From the attack collider to the crate.</param>
+    public void Boom(Vector2 direction)
+    {
+        foreach (SceneObject piece in childrenToExplode)
+        {
+            piece.SetActive(true);
+            piece.GetComponent<Body2D>()?.AddImpulse(KickPush.Of(Random, direction, explosionForce));
+            // Detached, the pieces stay in the scene when the crate goes.
+            piece.Transform.SetParent(null);
+        }
+        if (spawnDiamond && Random.Range(0f, 1f) < spawnPropability)
+            Scene.Clone(haveArtifact ? artifactPrefab! : diamondPrefab!, Transform.Position, 0f);
+        impulseSource.GenerateImpulse();
+        Audio.PlayClipAtPoint(hitAudio!.Clip, Transform.Position, 1f);
+        Remove(SceneObject);
+    }
+
+    protected override void OnCreated()
+    {
+        hitAudio ??= GetComponent<AudioSource>();
+        impulseSource = GetComponent<ImpulseSource>()!;
+    }
+
+    protected override void OnAreaEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("PlayerColliderRotate")) return;
+        Boom((Transform.Position - other.SceneObject.Transform.Position).XY());
+    }
+}
