@@ -75,9 +75,13 @@ public class LifeManager : Behaviour
     protected override void OnAreaEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag("Abyss")) return;
-        // No immunity saves her from an abyss; zones entered together cost one heart.
-        immunity = false;
-        if (!fallenInAbyss) TakeDamage(2f);
+        // No immunity saves her from an abyss. Zones entered together cost one heart, and the later reports
+        // (her feet and her body meet a zone in the same step) leave the immunity of that hit alone.
+        if (!fallenInAbyss)
+        {
+            immunity = false;
+            TakeDamage(2f);
+        }
         fallenInAbyss = true;
         Schedule(nameof(CalmDown), 0.4f);
     }

@@ -32,6 +32,7 @@ public class LifeManagerTests
         Assert.Equal(1f, s.Bar.FillAmount);
         Assert.Equal(2, s.LitHearts);
         Assert.Equal(Colour.Gray, s.Sprite.Colour);
+        // Her feet met the abyss in the same step as her body; that second report must not end the immunity.
         s.Touch(s.Enemy);
         Assert.Equal(1, s.Hits);
     }

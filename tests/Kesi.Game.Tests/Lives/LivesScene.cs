@@ -23,6 +23,8 @@ internal sealed class LivesScene
             var body = Kesi.AddComponent<Body2D>();
             body.GravityScale = 0f;
             body.FreezeRotation = true;
+            // Like the heroine's feet, an area of hers that meets an abyss together with her body.
+            Build.Box(scene, "Feet", new Vector2(0f, -0.45f), new Vector2(0.8f, 0.1f), trigger: true, parent: Kesi);
             Sprite = Kesi.AddComponent<SpriteRenderer>();
             Manager = Kesi.AddComponent<LifeManager>();
             Manager.hitSFX = new AudioClip("hit", 0.2f);
