@@ -1,0 +1,19 @@
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>Plays a sound over whatever its source plays when the heroine enters the area.</summary>
+public class SFXOnTrigger : Behaviour
+{
+    public AudioClip sfx = null!;
+    public AudioSource sfxSource = null!;
+    public bool once;
+    private bool played;
+
+    protected override void OnAreaEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player") || (once && played)) return;
+        sfxSource.PlayOneShot(sfx);
+        played = true;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Globalization;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>Counts the diamonds the heroine touches in this level and shows the count.</summary>
+public class DiamondsCollector : Behaviour
+{
+    private int diamondsNumber;
+    public UiText diamondsNumberText = null!;
+
+    public int GetDiamontsNumber() => diamondsNumber;
+
+    protected override void OnAreaEnter(Collider other)
+    {
+        // A diamond touched by two of her colliders in one step reports twice; its collider is off once counted.
+        if (!other.SceneObject.CompareTag("diamond") || !other.Enabled) return;
+        Log.Line("kolizja!" + other.SceneObject.Name);
+        diamondsNumber++;
+        diamondsNumberText.Text = diamondsNumber.ToString(CultureInfo.InvariantCulture);
+        other.SceneObject.GetComponent<diamond>()!.Suicide();
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>
+/// The heroine's life bar and hearts. Enemies take part of the bar, an abyss all of it; an empty bar costs a
+/// heart and sends her back to the spawn point, the last heart sends the game to the menu. Every accepted
+/// hit makes her immune, blinking, for a while. Down to one heart, an advert is shown once one is ready.
+/// </summary>
+public class LifeManager : Behaviour
+{
+    private const string AdvertPlacement = "ZOvid";
+
+    public UiImage GreenBar = null!;
+    public LifePanel lifePanel = null!;
+    private SpriteRenderer spriteRenderer = null!;
+    public Transform spawnPoint = null!;
+    [Setting] private float immunityTime = 2f;
+    // Must be 1 or more.
+    [Setting] private int blinkFrequency = 2;
+    private float currentLifeValue = 1f;
+    private int heartsValue = 3;
+    public AudioClip hitSFX = null!;
+    public AudioSource immunitySource = null!;
+    public AudioSource hitSource = null!;
+    [Setting] private bool immunity;
+    private bool fallenInAbyss;
+    private bool showAd;
+
+    protected override void OnCreated()
+    {
+        spriteRenderer = GetComponent<SpriteRenderer>()!;
+        currentLifeValue = 1f;
+        heartsValue = 3;
+        lifePanel.SetLife(3);
+        UpdateLifeSlider(currentLifeValue);
+    }
+
+    protected override void OnFrame()
+    {
+        bool ready = Adverts.IsReady(AdvertPlacement);
+        if (ready && showAd) Adverts.Show(AdvertPlacement, HandleShowResult);
+    }
+
+    public void TakeDamage(float v)
+    {
+        if (immunity) return;
+        hitSource.PlayOneShot(hitSFX);
+        currentLifeValue -= v;
+        StartSequence(Immunity());
+        if (currentLifeValue > 0f)
+        {
+            UpdateLifeSlider(currentLifeValue);
+            return;
+        }
+        heartsValue--;
+        if (heartsValue <= 0)
+        {
+            Host.Scenes.LoadInBackground(0);
+            return;
+        }
+        lifePanel.SetLife(heartsValue);
+        currentLifeValue = 1f;
+        UpdateLifeSlider(1f);
+        Transform.Position = spawnPoint.Position;
+        if (heartsValue == 1) showAd = true;
+    }
+
+    protected override void OnTouchBegin(Contact contact)
+    {
+        if (contact.SceneObject.CompareTag("enemy")) TakeDamage(0.3f);
+    }
+
+    protected override void OnAreaEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Abyss")) return;
+        // No immunity saves her from an abyss. Zones entered together cost one heart, and the later reports
+        // (her feet and her body meet a zone in the same step) leave the immunity of that hit alone.
+        if (!fallenInAbyss)
+        {
+            immunity = false;
+            TakeDamage(2f);
+        }
+        fallenInAbyss = true;
+        Schedule(nameof(CalmDown), 0.4f);
+    }
+
+    private void UpdateLifeSlider(float v) => GreenBar.FillAmount = v;
+
+    private void CalmDown() => fallenInAbyss = false;
+
+    private void HandleShowResult(AdvertResult result)
+    {
+        switch (result)
+        {
+            case AdvertResult.Failed:
+                Log.Error("The ad failed to be shown.");
+                break;
+            case AdvertResult.Skipped:
+                Log.Line("The ad was skipped before reaching the end.");
+                break;
+            case AdvertResult.Finished:
+                Log.Line("The ad was successfully shown.");
+                break;
+        }
+        showAd = false;
+    }
+
+    private IEnumerator Immunity()
+    {
+        immunitySource.Play();
+        double start = Time.Now;
+        immunity = true;
+        bool white = false;
+        while (true)
+        {
+            spriteRenderer.Colour = white ? Colour.White : Colour.Gray;
+            white = !white;
+            if (Time.Now - start > immunityTime) break;
+            yield return Wait.Seconds(1f / blinkFrequency);
+        }
+        spriteRenderer.Colour = Colour.White;
+        immunity = false;
+        immunitySource.Stop();
+    }
+}

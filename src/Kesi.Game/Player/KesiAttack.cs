@@ -1,0 +1,43 @@
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>The plain attack and the spin attack, whose area enemies, crates and breakables react to.</summary>
+public class KesiAttack : Behaviour
+{
+    [Setting] private KesiAnimationManager kesiAnimationManager = null!;
+    [Setting] private KesiSounds kesiSounds = null!;
+    [Setting] private float RotateColliderStayTime = 0.5f;
+    public Collider rotateCollider = null!;
+    public ParticleEffect rotateParticles = null!;
+
+    // After all per-frame work, so the attack states outlast the movement's requests of this frame.
+    protected override void AfterFrame()
+    {
+        if (Input.GetButtonDown("Attack")) Attack();
+        if (Input.GetButtonDown("Rotate")) Rotate();
+    }
+
+    public void Attack()
+    {
+        kesiSounds.PlayAttackSound();
+        kesiAnimationManager.SetAnimationState(KesiAnimationManager.AnimationState.Hit);
+    }
+
+    public void Rotate()
+    {
+        kesiSounds.PlayAttackSound();
+        rotateParticles.Play();
+        EnableRotateCollider();
+        kesiAnimationManager.SetAnimationState(KesiAnimationManager.AnimationState.Rotate);
+    }
+
+    // Every spin schedules its own switch-off; none is cancelled.
+    private void EnableRotateCollider()
+    {
+        rotateCollider.Enabled = true;
+        Schedule(nameof(DistableRotateCollider), RotateColliderStayTime);
+    }
+
+    private void DistableRotateCollider() => rotateCollider.Enabled = false;
+}
