@@ -1,0 +1,9 @@
+namespace Kesi.Desktop.Sound;
+
+internal enum Wave
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
