@@ -1,6 +1,30 @@
+using Kesi.Desktop.Startup;
+
 namespace Kesi.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        try
+        {
+            RunOptions options = RunOptions.Parse(args);
+            if (options.ShowHelp)
+            {
+                Console.Out.Write(RunOptions.Help);
+                return 0;
+            }
+            return Launcher.Run(options, Console.Out, Console.Error);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message} Flags: {RunOptions.Flags}.");
+            return 2;
+        }
+        catch (StartupException e)
+        {
+            foreach (string line in e.Message.Split('\n')) Console.Error.WriteLine($"error: {line}");
+            return 1;
+        }
+    }
 }

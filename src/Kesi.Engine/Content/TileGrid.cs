@@ -5,14 +5,20 @@ namespace Kesi.Engine;
 /// <summary>
 /// Ground and platforms written as rows of characters. Each character is a tile of the legend; a space or
 /// a dot is an empty cell. The object's position is the grid's bottom-left corner; the first row is the
-/// top one. The grid is drawn cell by cell, and its solid cells collide as the few rectangles of
-/// <see cref="SolidRectangles"/>. Rotation and scale of the object do not apply to the grid.
+/// top one. The grid is drawn cell by cell, ordered among sprites by its sorting layer and order. Its solid
+/// cells collide as the few rectangles of <see cref="SolidRectangles"/>: when the grid is created, each
+/// becomes a child object tagged "Ground", on the grid's layer, with a static <see cref="BoxCollider"/>.
+/// Rotation and scale of the object do not apply to the grid.
 /// </summary>
 public sealed class TileGrid : Behaviour, ISettingsCheck
 {
+    public const string GroundTag = "Ground";
+
     [Setting] private string[] rows = [];
     [Setting] private TileKind[] legend = [];
     [Setting] private float tileSize = 1f;
+    [Setting] private int sortingLayer;
+    [Setting] private int sortingOrder;
 
     private Dictionary<char, TileKind>? kinds;
 
@@ -23,6 +29,21 @@ public sealed class TileGrid : Behaviour, ISettingsCheck
     public float TileSize => tileSize;
 
     public int RowCount => rows.Length;
+
+    /// <summary>Where the grid draws among sprites, as <see cref="SpriteRenderer.SortingLayer"/> does.</summary>
+    public int SortingLayer
+    {
+        get => sortingLayer;
+        set => sortingLayer = value;
+    }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set => sortingOrder = value;
+    }
+
+    internal bool Listed { get; set; }
 
     public int ColumnCount
     {
@@ -57,6 +78,33 @@ public sealed class TileGrid : Behaviour, ISettingsCheck
     }
 
     public static bool IsEmptyCell(char c) => c is ' ' or '.';
+
+    protected internal override void OnCreated() => MakeGround();
+
+    protected internal override void OnSwitchedOn() => Host.Drawables.Add(this);
+
+    // A copy of a live grid comes with the ground objects of the original, and keeps them.
+    private void MakeGround()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+            if (Transform.Children[i].SceneObject.GetComponent<TileGridSolid>() != null) return;
+        List<TileRect> rects = SolidRectangles();
+        Vector3 origin = Transform.Position;
+        Vector3 scale = Transform.LossyScale;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            SceneObject solid = Scene.CreateObject($"{SceneObject.Name} ground {i + 1}", SceneObject);
+            solid.Tag = GroundTag;
+            solid.Layer = SceneObject.Layer;
+            solid.Transform.Position = new Vector3(rects[i].Center, origin.Z);
+            solid.Transform.Rotation = 0f;
+            solid.Transform.LocalScale = new Vector3(Inverse(scale.X), Inverse(scale.Y), 1f);
+            solid.AddComponent<TileGridSolid>();
+            solid.AddComponent<BoxCollider>().Size = rects[i].Size;
+        }
+    }
+
+    private static float Inverse(float s) => s == 0f ? 1f : 1f / s;
 
     string? ISettingsCheck.SettingsProblem(out string field, out int item)
     {

@@ -36,8 +36,8 @@ public sealed class GameHost
         Drawables = new Drawables(Seed);
         Animators = new AnimatorRunner(this);
         Audio = new Audio(this, options.AudioDevice);
-        // The UI reads the same sampled pointer as the game, so recorded input replays clicks too.
-        Ui = new UiInput { Pointer = Input };
+        // The UI reads the same sampled pointer and keys as the game, so recorded input replays clicks and on-screen controls too.
+        Ui = new UiInput { Pointer = Input, Devices = Input };
         Scene = new Scene(this, "empty", -1);
         Scene.Start();
     }

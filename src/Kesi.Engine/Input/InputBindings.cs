@@ -14,7 +14,7 @@ public static class InputBindings
 
     public static IReadOnlyList<ButtonBinding> Buttons { get; } =
     [
-        new("Jump", [Key.Space], [GamepadButton.South]),
+        new("Jump", [Key.Space, Key.W, Key.UpArrow], [GamepadButton.South]),
         new("Attack", [Key.J], [GamepadButton.West]),
         new("Rotate", [Key.K], [GamepadButton.North]),
     ];

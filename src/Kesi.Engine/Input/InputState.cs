@@ -78,6 +78,9 @@ public sealed class InputState : IPointerSource
 
     public bool PointerReleased => !current.PointerHeld && previous.PointerHeld;
 
+    /// <summary>The named button (by its place in <see cref="InputBindings.Buttons"/>) held on the keyboard or gamepad, on-screen controls left out.</summary>
+    internal bool HeldOnDevices(int index, bool previousFrame = false) => IsHeld(previousFrame ? previous : current, 0, index);
+
     /// <summary>Step (1) of the frame: this frame's input replaces the last.</summary>
     internal void Sample()
     {

@@ -42,6 +42,16 @@ public sealed class PhysicsWorld
     /// <summary>World units per second squared; back to <see cref="DefaultGravity"/> when a scene is loaded.</summary>
     public Vector2 Gravity { get; set; } = DefaultGravity;
 
+    /// <summary>Bodies in the solver: one per <see cref="Body2D"/> and one per collider without a body.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Fills the list with every collider in the solver, for the debug overlay.</summary>
+    public void GetColliders(List<Collider> into)
+    {
+        into.Clear();
+        for (int i = 0; i < bodies.Count; i++) into.AddRange(bodies[i].Colliders);
+    }
+
     /// <summary>Whether colliders on the two layers meet (touch and report); all layers meet unless told otherwise.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {

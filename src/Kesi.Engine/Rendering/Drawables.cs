@@ -1,13 +1,14 @@
 namespace Kesi.Engine;
 
 /// <summary>
-/// The sprites and particle effects to draw, kept as components switch on so the drawer never walks the
+/// The sprites, tile grids and particle effects to draw, kept as components switch on so the drawer never walks the
 /// scene. Entries that were switched off, deactivated or removed drop out when the lists are next read.
 /// </summary>
 public sealed class Drawables
 {
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<ParticleEffect> effects = new();
+    private readonly List<TileGrid> grids = new();
     private readonly int seed;
     private long sequence;
     private int effectsSeeded;
@@ -41,6 +42,30 @@ public sealed class Drawables
             Compact(effects);
             return effects;
         }
+    }
+
+    /// <summary>Live tile grids, in the order they were switched on.</summary>
+    public IReadOnlyList<TileGrid> TileGrids
+    {
+        get
+        {
+            int kept = 0;
+            for (int i = 0; i < grids.Count; i++)
+            {
+                TileGrid g = grids[i];
+                if (g.IsActiveAndEnabled) grids[kept++] = g;
+                else g.Listed = false;
+            }
+            grids.RemoveRange(kept, grids.Count - kept);
+            return grids;
+        }
+    }
+
+    internal void Add(TileGrid grid)
+    {
+        if (grid.Listed) return;
+        grid.Listed = true;
+        grids.Add(grid);
     }
 
     internal void Add(SpriteRenderer renderer)

@@ -5,7 +5,9 @@ namespace Kesi.Engine;
 /// <summary>
 /// An on-screen stick: its deflection from −1 to 1 on each axis, within the unit circle. The UI input sets
 /// it while the pointer drags from the stick's rectangle (the rectangle's half size is full deflection)
-/// and centres it on release; keys or a gamepad may set it too. A handle, if given, is moved to show it.
+/// and centres it on release; while it is not dragged it follows the axes "Horizontal" and "Vertical"
+/// (keys and the gamepad's stick), so replays and keyboard play move it the same way. A handle, if given,
+/// is moved to show it.
 /// </summary>
 public sealed class Joystick : Behaviour
 {
@@ -55,6 +57,9 @@ public sealed class Joystick : Behaviour
 
     public bool IsDragged { get; private set; }
 
+    /// <summary>The keys or the gamepad deflected it last frame.</summary>
+    internal bool FollowsAxes { get; set; }
+
     internal void DragTo(Vector2 pointer, ScreenRect rect)
     {
         IsDragged = true;
@@ -76,4 +81,8 @@ public sealed class Joystick : Behaviour
         own.GetCanvasRect(out _, out Vector2 extent);
         knob.Position = deflection * extent * 0.5f * handleRange;
     }
+
+    protected internal override void OnSwitchedOn() => Host.Ui.Add(this);
+
+    protected internal override void OnSwitchedOff() => Host.Ui.Remove(this);
 }

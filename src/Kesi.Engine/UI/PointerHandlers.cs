@@ -3,13 +3,16 @@ namespace Kesi.Engine;
 /// <summary>
 /// Reports a pointer going down on its object's rectangle and being released again (wherever it is
 /// released): the wired calls of <c>downCalls</c> and <c>upCalls</c>, then <see cref="Down"/>
-/// and <see cref="Up"/>. Keys that stand in for on-screen controls call <see cref="NotifyDown"/> and
-/// <see cref="NotifyUp"/> themselves.
+/// and <see cref="Up"/>. With <see cref="Button"/> naming a button of <see cref="InputBindings"/>, that
+/// button's keys and gamepad button press and release it too, so a hold button works without the mouse.
 /// </summary>
-public sealed class PointerHandlers : Behaviour
+public sealed class PointerHandlers : Behaviour, ISettingsCheck
 {
     [Setting] private List<WiredCall> downCalls = new();
     [Setting] private List<WiredCall> upCalls = new();
+    [Setting] private string button = "";
+
+    private int buttonIndex = -2;
 
     public List<WiredCall> DownCalls => downCalls;
 
@@ -21,6 +24,32 @@ public sealed class PointerHandlers : Behaviour
 
     /// <summary>Between a pointer-down and the pointer-up that follows it.</summary>
     public bool IsHeld { get; private set; }
+
+    /// <summary>The input button ("Jump", "Attack", "Rotate") whose keys press this control; empty for none.</summary>
+    public string Button
+    {
+        get => button;
+        set
+        {
+            value ??= "";
+            if (value.Length > 0) InputBindings.ButtonIndex(value);
+            button = value;
+            buttonIndex = -2;
+        }
+    }
+
+    /// <summary>Place of <see cref="Button"/> in <see cref="InputBindings.Buttons"/>; −1 for none.</summary>
+    internal int ButtonIndex
+    {
+        get
+        {
+            if (buttonIndex == -2) buttonIndex = button.Length == 0 ? -1 : InputBindings.ButtonIndex(button);
+            return buttonIndex;
+        }
+    }
+
+    /// <summary>Pressed by its button's keys rather than the pointer, so only those keys release it.</summary>
+    internal bool HeldByKeys { get; set; }
 
     public void NotifyDown()
     {
@@ -34,5 +63,23 @@ public sealed class PointerHandlers : Behaviour
         if (!IsHeld) return;
         IsHeld = false;
         if (IsActiveAndEnabled) Up.Invoke(this, upCalls);
+    }
+
+    string? ISettingsCheck.SettingsProblem(out string field, out int item)
+    {
+        field = nameof(button);
+        item = -1;
+        for (int i = 0; i < InputBindings.Buttons.Count; i++)
+            if (InputBindings.Buttons[i].Name == button) return null;
+        if (button.Length == 0) return null;
+        return $"there is no input button '{button}'; the buttons are {string.Join(", ", InputBindings.Buttons.Select(static b => b.Name))}.";
+    }
+
+    protected internal override void OnSwitchedOn() => Host.Ui.Add(this);
+
+    protected internal override void OnSwitchedOff()
+    {
+        HeldByKeys = false;
+        Host.Ui.Remove(this);
     }
 }

@@ -8,11 +8,15 @@ namespace Kesi.Engine;
 /// a button (even one that ignores presses), or a switched-on slider, joystick or pointer handlers. The
 /// hit goes to the control on that object or the nearest ancestor: buttons light up under the pointer and
 /// click when pressed and released on them; pointer handlers hear the press and its release; sliders and
-/// joysticks follow a drag that began on them until the pointer is released.
+/// joysticks follow a drag that began on them until the pointer is released. Before the pointer, the
+/// keyboard and gamepad reach the on-screen controls: joysticks not being dragged follow the axes, and
+/// pointer handlers with a button are pressed and released by that button's keys.
 /// </summary>
 public sealed class UiInput
 {
     private readonly List<Canvas> canvases = new();
+    private readonly List<Joystick> joysticks = new();
+    private readonly List<PointerHandlers> handlers = new();
     private long sequence;
     private bool unsorted;
     private bool wasHeld;
@@ -26,6 +30,9 @@ public sealed class UiInput
 
     /// <summary>Where the pointer comes from; none until the desktop (or a test) plugs one in.</summary>
     public IPointerSource? Pointer { get; set; }
+
+    /// <summary>Keys, gamepad and axes that drive the on-screen controls; the host's input.</summary>
+    internal InputState? Devices { get; set; }
 
     /// <summary>What the pointer is over this frame; null when it is over the game's world.</summary>
     public SceneObject? PointerTarget { get; private set; }
@@ -49,10 +56,25 @@ public sealed class UiInput
 
     internal void Remove(Canvas canvas) => canvases.Remove(canvas);
 
+    internal void Add(Joystick stick)
+    {
+        if (!joysticks.Contains(stick)) joysticks.Add(stick);
+    }
+
+    internal void Remove(Joystick stick) => joysticks.Remove(stick);
+
+    internal void Add(PointerHandlers handler)
+    {
+        if (!handlers.Contains(handler)) handlers.Add(handler);
+    }
+
+    internal void Remove(PointerHandlers handler) => handlers.Remove(handler);
+
     internal void MarkUnsorted() => unsorted = true;
 
     internal void Update()
     {
+        if (Devices != null) FollowDevices(Devices);
         if (Pointer == null) return;
         Vector2 point = Pointer.Position;
         bool down = Pointer.Held;
@@ -80,6 +102,42 @@ public sealed class UiInput
             if (hit != null) return hit;
         }
         return null;
+    }
+
+    private void FollowDevices(InputState input)
+    {
+        if (joysticks.Count > 0)
+        {
+            var axes = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+            for (int i = 0; i < joysticks.Count; i++)
+            {
+                Joystick stick = joysticks[i];
+                if (stick.IsDragged) continue;
+                // Let go of the keys and the stick centres; a deflection set by code is left alone.
+                if (axes != Vector2.Zero) stick.Deflection = axes;
+                else if (stick.FollowsAxes) stick.Deflection = Vector2.Zero;
+                stick.FollowsAxes = axes != Vector2.Zero;
+            }
+        }
+        // A listener may switch controls off, which takes them out of the list: walk it backwards.
+        for (int i = handlers.Count - 1; i >= 0; i--)
+        {
+            if (i >= handlers.Count) continue;
+            PointerHandlers h = handlers[i];
+            int button = h.ButtonIndex;
+            if (button < 0) continue;
+            bool now = input.HeldOnDevices(button), before = input.HeldOnDevices(button, previousFrame: true);
+            if (now && !before && !h.IsHeld)
+            {
+                h.HeldByKeys = true;
+                h.NotifyDown();
+            }
+            else if (!now && before && h.HeldByKeys)
+            {
+                h.HeldByKeys = false;
+                h.NotifyUp();
+            }
+        }
     }
 
     private void Press(SceneObject? target, Vector2 point)

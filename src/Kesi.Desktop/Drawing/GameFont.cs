@@ -1,0 +1,61 @@
+using System.Numerics;
+using Kesi.Desktop.Startup;
+using Raylib_cs;
+
+namespace Kesi.Desktop.Drawing;
+
+/// <summary>
+/// The game's one typeface, from the content folder (never a font of the machine), with every glyph the
+/// game's Polish texts need. Text goes in as UTF-8 bytes ending in 0, so drawing allocates nothing.
+/// </summary>
+internal sealed unsafe class GameFont : IDisposable
+{
+    /// <summary>Pixel size the glyphs are rasterised at; drawn smaller or larger, they are filtered.</summary>
+    public const int BaseSize = 64;
+
+    public const string File = "fonts/DejaVuSans.ttf";
+
+    private Font font;
+
+    private GameFont(Font font) => this.font = font;
+
+    /// <summary>Printable ASCII, Latin-1, the Polish letters and a few typographic marks.</summary>
+    public static int[] Codepoints()
+    {
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        for (int c = 160; c < 256; c++) set.Add(c);
+        foreach (char c in "ĄąĆćĘęŁłŃńÓóŚśŹźŻż„”“‘’–—…•€") set.Add(c);
+        return [.. set];
+    }
+
+    /// <summary>Loads the font of a content folder; needs the window's graphics context.</summary>
+    public static GameFont Load(string contentRoot)
+    {
+        string path = Path.Combine(contentRoot, File);
+        if (!System.IO.File.Exists(path))
+            throw new StartupException($"The game's font {path} is missing; it ships in the content folder ({File}).");
+        int[] codepoints = Codepoints();
+        Font loaded = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        // On failure Raylib hands back its small built-in font instead.
+        if (loaded.BaseSize != BaseSize || loaded.GlyphCount != codepoints.Length)
+            throw new StartupException($"The game's font {path} could not be read as a TrueType font; restore it from the repository.");
+        Raylib.GenTextureMipmaps(ref loaded.Texture);
+        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+        return new GameFont(loaded);
+    }
+
+    /// <summary>Width in pixels of one line at a pixel size.</summary>
+    public float Measure(byte* text, float size) => Raylib.MeasureTextEx(font, (sbyte*)text, size, 0f).X;
+
+    /// <summary>One line with its top-left corner at a pixel.</summary>
+    public void Draw(byte* text, Vector2 topLeft, float size, Color colour) =>
+        Raylib.DrawTextEx(font, (sbyte*)text, topLeft, size, 0f, colour);
+
+    public void Dispose()
+    {
+        if (font.Texture.Id == 0) return;
+        Raylib.UnloadFont(font);
+        font = default;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Kesi.Engine;
+using Raylib_cs;
+
+namespace Kesi.Desktop.Drawing;
+
+/// <summary>
+/// Draws one frame of the game from the engine's models, at the frame's drawing step: each switched-on
+/// camera in rising depth (the lowest clears the window to its background), the main one pushed by the
+/// camera rig's shake; through each, tile grids and sprites in order, then particles; then the UI
+/// canvases; then, on F3, the debug overlay. It only reads the game, so a paused window can draw it again.
+/// </summary>
+internal sealed class Renderer
+{
+    private readonly WorldDrawer world;
+    private readonly ParticleDrawer particles;
+    private readonly UiDrawer ui;
+    private Scene? scene;
+    private long lastDraw;
+    private int frames;
+
+    public Renderer(TextureBank textures, GameFont font, UiLooks looks, IReadOnlyDictionary<ParticleStyle, Sprite> particleLooks, Sprite? particleFallback)
+    {
+        world = new WorldDrawer(textures);
+        particles = new ParticleDrawer(textures, particleLooks, particleFallback);
+        ui = new UiDrawer(textures, font, looks);
+        Overlay = new DebugOverlay(font);
+    }
+
+    public DebugOverlay Overlay { get; }
+
+    /// <summary>Draws into the frame the window has begun.</summary>
+    public void Draw(GameHost host)
+    {
+        long now = Stopwatch.GetTimestamp();
+        double frameSeconds = lastDraw == 0 ? 0.0 : Stopwatch.GetElapsedTime(lastDraw, now).TotalSeconds;
+        lastDraw = now;
+        if (host.Scene != scene)
+        {
+            scene = host.Scene;
+            world.Forget();
+            ui.Forget();
+        }
+        if (++frames % 600 == 0) ui.Prune();
+
+        IReadOnlyList<Camera> cameras = host.Cameras.DrawOrder;
+        Raylib.ClearBackground(cameras.Count > 0 ? Colours.ToColor(cameras[0].Background) : Color.Black);
+        world.Gather(host.Drawables);
+        Camera? main = host.Cameras.Main;
+        CameraView? mainView = null;
+        int particlesDrawn = 0;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera camera = cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            var view = new CameraView(camera, camera == main ? host.CameraRig.ShakeOffset : default, host.Screen);
+            world.Draw(view, host.Assets);
+            particles.Draw(host.Drawables, view);
+            particlesDrawn += particles.Drawn;
+            if (camera == main) mainView = view;
+        }
+        ui.Draw(host);
+        Overlay.Draw(host, mainView, frameSeconds, world.Count, particlesDrawn);
+    }
+}

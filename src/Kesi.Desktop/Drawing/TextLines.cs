@@ -1,0 +1,57 @@
+using System.Text;
+
+namespace Kesi.Desktop.Drawing;
+
+/// <summary>
+/// A text as the font takes it: UTF-8 lines each ending in 0, in one buffer, with each line's width at
+/// <see cref="GameFont.BaseSize"/>. Made again only when the text's version changes.
+/// </summary>
+internal sealed unsafe class TextLines
+{
+    private byte[] bytes = [0];
+    private int[] starts = [0];
+    private float[] widths = [0f];
+
+    /// <summary>The version of the text this was made from; −1 before the first.</summary>
+    public int Version { get; private set; } = -1;
+
+    public int Count { get; private set; }
+
+    public void Set(string text, int version, GameFont font)
+    {
+        Version = version;
+        int length = Encoding.UTF8.GetByteCount(text);
+        if (bytes.Length < length + 1) bytes = new byte[length + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        bytes[length] = 0;
+        Count = 1;
+        for (int i = 0; i < length; i++)
+            if (bytes[i] == (byte)'\n') Count++;
+        if (starts.Length < Count)
+        {
+            starts = new int[Count];
+            widths = new float[Count];
+        }
+        int line = 0;
+        starts[0] = 0;
+        for (int i = 0; i < length; i++)
+        {
+            if (bytes[i] != (byte)'\n') continue;
+            bytes[i] = 0;
+            starts[++line] = i + 1;
+        }
+        fixed (byte* b = bytes)
+        {
+            for (int i = 0; i < Count; i++) widths[i] = font.Measure(b + starts[i], GameFont.BaseSize);
+        }
+    }
+
+    /// <summary>Width of a line at a pixel size: glyph advances grow in proportion.</summary>
+    public float Width(int line, float size) => widths[line] * size / GameFont.BaseSize;
+
+    /// <summary>Pins the buffer while a line is drawn.</summary>
+    public void Draw(GameFont font, int line, System.Numerics.Vector2 topLeft, float size, Raylib_cs.Color colour)
+    {
+        fixed (byte* b = bytes) font.Draw(b + starts[line], topLeft, size, colour);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Globalization;
+using Kesi.Desktop.Drawing;
+using Kesi.Desktop.Window;
+using Kesi.Engine;
+
+namespace Kesi.Desktop.Startup;
+
+/// <summary>
+/// Starts a run as the command line asks: finds the content, makes the assets, checks every level, opens
+/// the window (unless headless), starts the first scene and runs the frame loop. Anything that stops the
+/// start throws <see cref="StartupException"/> or <see cref="UsageException"/> with one readable message.
+/// </summary>
+internal static class Launcher
+{
+    public const string Title = "Kesi";
+
+    /// <summary>Runs the game; the process's exit code.</summary>
+    public static int Run(RunOptions options, TextWriter output, TextWriter errors)
+    {
+        string content = ContentLocator.Find(options.Content, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        // Before the slow work: a run that cannot get a window says so at once.
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
+
+        using GameAssets assets = GameAssets.Build(content, withPictures: !options.Headless);
+        var components = new ComponentRegistry();
+        LevelLibrary library = OpenLibrary(content, assets.Catalog, components);
+        List<string> problems = LevelLibrary.Validate(content, assets.Catalog, components);
+        if (problems.Count > 0) throw new StartupException(string.Join('\n', problems));
+        string scene = SceneToStart(options.Scene, library);
+        ReplayInput? replay = options.Replay != null ? LoadReplay(options.Replay) : null;
+
+        using var stop = new StopRequest();
+        // Devices stand in here once the window reads the keyboard, mouse and gamepad.
+        IInputSource? source = replay;
+        using InputRecorder? recorder = options.Record != null ? StartRecording(options.Record, source ?? new NoInput()) : null;
+        if (recorder != null) source = recorder;
+
+        var hostOptions = new GameHostOptions
+        {
+            Seed = options.Seed,
+            Output = output,
+            Scenes = library,
+            Assets = assets.Catalog,
+            DataDirectory = options.DataDirectory,
+            SettingsInMemory = options.Headless,
+        };
+        if (options.Headless)
+        {
+            GameHost host = Start(hostOptions, source, scene);
+            try
+            {
+                return HeadlessLoop.Run(host, options.Frames, replay, stop);
+            }
+            finally
+            {
+                host.SavedSettings.Save();
+            }
+        }
+
+        using GameWindow window = GameWindow.Open(Title);
+        using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
+        using GameFont font = GameFont.Load(content);
+        var renderer = new Renderer(textures, font, UiLooks.From(assets.Catalog, Art.ArtList.BarInset / 48f), assets.ParticleLooks,
+            assets.Catalog.Get<Sprite>(ParticleStyles.FallbackPicture));
+        GameHost game = Start(hostOptions, source, scene);
+        try
+        {
+            return new WindowLoop(game, renderer, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+        }
+        finally
+        {
+            game.SavedSettings.Save();
+        }
+    }
+
+    private static GameHost Start(GameHostOptions options, IInputSource? source, string scene)
+    {
+        var host = new GameHost(options);
+        host.Input.Source = source;
+        // The loader's message is already in the log.
+        if (!host.Scenes.LoadNow(scene)) throw new StartupException($"The scene '{scene}' could not be started.");
+        return host;
+    }
+
+    private static LevelLibrary OpenLibrary(string content, AssetCatalog assets, ComponentRegistry components)
+    {
+        try
+        {
+            return new LevelLibrary(content, assets, components);
+        }
+        catch (SceneLoadException e)
+        {
+            throw new StartupException(e.Message);
+        }
+    }
+
+    /// <summary>A build index, a scene of the build by name, or another scene file of the content folder by name.</summary>
+    private static string SceneToStart(string? asked, LevelLibrary library)
+    {
+        IReadOnlyList<string> build = library.BuildOrder;
+        if (asked == null)
+        {
+            if (build.Count == 0) throw new StartupException($"The build list ({ContentLocator.BuildFile}) names no scenes; add the first scene to it.");
+            return build[0];
+        }
+        if (int.TryParse(asked, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+        {
+            if (index < build.Count) return build[index];
+            throw new UsageException($"--scene {asked}: the build has {build.Count} scene(s), numbered from 0 ({string.Join(", ", build)}).");
+        }
+        if (library.Contains(asked)) return asked;
+        string scenes = Path.Combine(library.ContentRoot, "scenes");
+        if (Directory.Exists(scenes))
+        {
+            foreach (string file in Directory.EnumerateFiles(scenes, "*.json"))
+                if (Path.GetFileNameWithoutExtension(file) == asked) return asked;
+        }
+        throw new UsageException($"--scene {asked}: there is no such scene; the build has {string.Join(", ", build)}.");
+    }
+
+    private static ReplayInput LoadReplay(string file)
+    {
+        try
+        {
+            return ReplayInput.Load(file);
+        }
+        catch (FormatException e)
+        {
+            throw new StartupException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"The replay {file} cannot be read: {e.Message}");
+        }
+    }
+
+    private static InputRecorder StartRecording(string file, IInputSource source)
+    {
+        try
+        {
+            return new InputRecorder(source, new StreamWriter(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"The recording {file} cannot be written: {e.Message}");
+        }
+    }
+}

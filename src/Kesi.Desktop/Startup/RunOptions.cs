@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace Kesi.Desktop.Startup;
+
+/// <summary>What the command line asks of a run.</summary>
+internal sealed class RunOptions
+{
+    public const string Flags =
+        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --help";
+
+    public const string Help = """
+        Usage: Kesi.Desktop [flags]
+          --scene N|name     start in the scene of that build index or name (default: 0)
+          --frames N         run N frames, then exit
+          --screenshot FILE  save the last frame as a PNG picture at FILE
+          --headless         run without a window (frame time 1/60 s)
+          --seed N           seed of the game's random source
+          --record FILE      write the input of the run to FILE
+          --replay FILE      play the input recorded in FILE
+          --data-dir DIR     keep saved settings in DIR
+          --content DIR      read levels from DIR instead of the game's content folder
+        """;
+
+    /// <summary>A build index or a scene name; null for scene 0.</summary>
+    public string? Scene { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public string? Record { get; private set; }
+
+    public string? Replay { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public string? Content { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Recorded and replayed runs step in fixed frames, so the replay repeats the run exactly.</summary>
+    public bool FixedFrameTime => Headless || Record != null || Replay != null;
+
+    /// <summary>Reads the flags; anything it does not take throws <see cref="UsageException"/> naming it.</summary>
+    public static RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            if (!seen.Add(flag)) throw new UsageException($"{flag} is given twice.");
+            switch (flag)
+            {
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--scene":
+                    o.Scene = Value(args, ref i, "a build index or a scene name");
+                    break;
+                case "--frames":
+                    o.Frames = Whole(args, ref i, "a number of frames", 1);
+                    break;
+                case "--seed":
+                    o.Seed = Whole(args, ref i, "a whole number", int.MinValue);
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value(args, ref i, "a file name ending in .png");
+                    if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--screenshot saves PNG pictures: give a file name ending in .png, not \"{o.Screenshot}\".");
+                    break;
+                case "--record":
+                    o.Record = Value(args, ref i, "a file to write the input to");
+                    break;
+                case "--replay":
+                    o.Replay = Value(args, ref i, "a recorded input file");
+                    break;
+                case "--data-dir":
+                    o.DataDirectory = Value(args, ref i, "a folder for saved settings");
+                    break;
+                case "--content":
+                    o.Content = Value(args, ref i, "a content folder");
+                    break;
+                default:
+                    throw new UsageException($"unknown flag \"{flag}\".");
+            }
+        }
+        if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together.");
+        if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window: leave out --headless.");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string what)
+    {
+        string flag = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException($"{flag} needs {what}.");
+        string value = args[++i];
+        if (value.Length == 0) throw new UsageException($"{flag} needs {what}, not an empty value.");
+        return value;
+    }
+
+    private static int Whole(IReadOnlyList<string> args, ref int i, string what, int least)
+    {
+        string flag = args[i];
+        string text = i + 1 < args.Count ? args[i + 1] : "";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < least)
+            throw new UsageException(least == 1 ? $"{flag} needs {what} (1 or more), not \"{text}\"." : $"{flag} needs {what}, not \"{text}\".");
+        i++;
+        return value;
+    }
+}

@@ -1,0 +1,52 @@
+using Kesi.Desktop.Startup;
+using Raylib_cs;
+
+namespace Kesi.Desktop.Window;
+
+/// <summary>The native window and its graphics context; closing it ends both.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private bool open;
+
+    private GameWindow() => open = true;
+
+    /// <summary>Opens the window, or throws <see cref="StartupException"/> saying why it cannot be.</summary>
+    /// <param name="vsync">Wait for the display between frames; the drawing benchmark runs without.</param>
+    public static GameWindow Open(string title, bool vsync = true, bool resizable = true)
+    {
+        if (DisplayCheck.Problem() is { } problem) throw new StartupException(problem);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+        if (!Raylib.IsWindowReady())
+        {
+            string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+            throw new StartupException($"The game's window could not be opened on display \"{display}\" (see the lines above); check that the display runs and offers OpenGL 3.3, or run with --headless.");
+        }
+        // Where the display does not wait for its refresh (a virtual one), the frame rate is capped at it all the same.
+        if (vsync) Raylib.SetTargetFPS(RefreshRate());
+        // Escape belongs to the game (pause menus), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (resizable) Raylib.SetWindowMinSize(320, 180);
+        return new GameWindow();
+    }
+
+    private static int RefreshRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : 60;
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        Raylib.CloseWindow();
+    }
+}

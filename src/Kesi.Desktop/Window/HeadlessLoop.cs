@@ -1,0 +1,18 @@
+using Kesi.Engine;
+
+namespace Kesi.Desktop.Window;
+
+/// <summary>The same frame loop without a window: fixed frames of 1/60 s, nothing drawn, no window call made.</summary>
+internal static class HeadlessLoop
+{
+    /// <summary>Runs <paramref name="frames"/> frames; without a count, until the replay has played out or a stop is asked for.</summary>
+    public static int Run(GameHost host, int? frames, ReplayInput? replay, StopRequest stop)
+    {
+        for (int done = 0; !stop.Requested; done++)
+        {
+            if (frames is { } n ? done >= n : replay is { IsFinished: true }) break;
+            host.RunFrame(WindowLoop.FixedFrameTime);
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,88 @@
+using Kesi.Desktop.Drawing;
+using Kesi.Engine;
+using Raylib_cs;
+
+namespace Kesi.Desktop.Window;
+
+/// <summary>
+/// The frame loop with a window: each frame the engine runs one frame and draws it at its drawing step.
+/// While the window is minimised or has lost the focus the loop goes on (the window stays responsive and
+/// keeps its picture) but the game is paused; the first frame back is an ordinary one, not the time away.
+/// F3 shows the debug overlay, F11 switches full screen.
+/// </summary>
+internal sealed class WindowLoop
+{
+    public const float FixedFrameTime = 1f / 60f;
+
+    private readonly GameHost host;
+    private readonly Renderer renderer;
+    private readonly TextWriter errors;
+
+    public WindowLoop(GameHost host, Renderer renderer, TextWriter errors)
+    {
+        this.host = host;
+        this.renderer = renderer;
+        this.errors = errors;
+        host.Draw = renderer.Draw;
+    }
+
+    /// <summary>Runs until the window closes, a stop is asked for, or <paramref name="frames"/> frames have run; the exit code.</summary>
+    /// <param name="fixedFrameTime">Step every frame by <see cref="FixedFrameTime"/> (recording and replaying) instead of the clock.</param>
+    public int Run(int? frames, string? screenshot, bool fixedFrameTime, StopRequest stop)
+    {
+        int done = 0;
+        bool resumed = true;
+        while (!Raylib.WindowShouldClose() && !stop.Requested)
+        {
+            HandleWindowKeys();
+            bool minimised = Raylib.IsWindowMinimized();
+            if (!minimised) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool paused = minimised || !Raylib.IsWindowFocused();
+
+            Raylib.BeginDrawing();
+            if (paused)
+            {
+                renderer.Draw(host);
+                resumed = true;
+            }
+            else
+            {
+                float dt = fixedFrameTime ? FixedFrameTime : Raylib.GetFrameTime();
+                if (resumed) dt = Math.Min(dt, FixedFrameTime);
+                resumed = false;
+                host.RunFrame(dt);
+                done++;
+            }
+            bool last = frames == done;
+            // The picture is read back before it is shown: after the swap the buffer holds nothing certain.
+            bool saved = !last || screenshot == null || Save(screenshot);
+            Raylib.EndDrawing();
+            if (minimised) Raylib.WaitTime(0.05);
+            if (last) return saved ? 0 : 1;
+        }
+        if (screenshot == null) return 0;
+        // Closed early: the scene as it stands is the last frame.
+        Raylib.BeginDrawing();
+        renderer.Draw(host);
+        bool ok = Save(screenshot);
+        Raylib.EndDrawing();
+        return ok ? 0 : 1;
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.Overlay.Visible = !renderer.Overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private bool Save(string file)
+    {
+        // Drawing is batched: what is still queued must reach the picture first.
+        Rlgl.DrawRenderBatchActive();
+        Image picture = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(picture, file);
+        Raylib.UnloadImage(picture);
+        if (!ok) errors.WriteLine($"error: the screenshot could not be saved to {file}; check that its folder exists and can be written.");
+        return ok;
+    }
+}
