@@ -22,7 +22,7 @@ internal static class Launcher
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
 
         using GameAssets assets = GameAssets.Build(content, withPictures: !options.Headless);
-        var components = new ComponentRegistry();
+        var components = new ComponentRegistry(typeof(Kesi.Game.CharacterMovement).Assembly);
         LevelLibrary library = OpenLibrary(content, assets.Catalog, components);
         List<string> problems = LevelLibrary.Validate(content, assets.Catalog, components);
         if (problems.Count > 0) throw new StartupException(string.Join('\n', problems));
