@@ -60,8 +60,7 @@ internal static class Launcher
         using GameWindow window = GameWindow.Open(Title);
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
         using GameFont font = GameFont.Load(content);
-        var renderer = new Renderer(textures, font, UiLooks.From(assets.Catalog, Art.ArtList.BarInset / 48f), assets.ParticleLooks,
-            assets.Catalog.Get<Sprite>(ParticleStyles.FallbackPicture));
+        Renderer renderer = MakeRenderer(assets, textures, font);
         GameHost game = Start(hostOptions, source, scene);
         try
         {
@@ -71,6 +70,15 @@ internal static class Launcher
         {
             game.SavedSettings.Save();
         }
+    }
+
+    /// <summary>The renderer of the game's own art and font.</summary>
+    public static Renderer MakeRenderer(GameAssets assets, TextureBank textures, GameFont font)
+    {
+        Sprite? frame = assets.Catalog.Get<Sprite>("ui/bar/frame");
+        float inset = frame != null ? Art.ArtList.BarInset / (float)frame.Height : 0f;
+        return new Renderer(textures, font, UiLooks.From(assets.Catalog, inset), assets.ParticleLooks,
+            assets.Catalog.Get<Sprite>(ParticleStyles.FallbackPicture));
     }
 
     private static GameHost Start(GameHostOptions options, IInputSource? source, string scene)

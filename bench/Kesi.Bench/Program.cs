@@ -1,0 +1,17 @@
+namespace Kesi.Bench;
+
+/// <summary>Benchmarks by name: <c>dotnet run -c Release --project bench/Kesi.Bench -- NAME</c>.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "draw":
+                return DrawBench.Run();
+            default:
+                Console.Error.WriteLine("usage: Kesi.Bench draw");
+                return 2;
+        }
+    }
+}
