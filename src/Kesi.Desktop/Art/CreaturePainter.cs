@@ -17,11 +17,20 @@ internal static class CreaturePainter
     public static IEnumerable<ArtEntry> Entries()
     {
         var centre = new Vector2(0.5f, 0.5f);
-        for (int i = 0; i < 4; i++)
+        static float Phase(int frame) => frame / 4f * MathF.Tau;
+        for (int i = 0; i < EnemyWalk.Frames; i++)
         {
-            float phase = i / 4f * MathF.Tau;
+            float phase = Phase(i);
             yield return new ArtEntry(EnemyWalk.Frame(i), 112, 96, c => Grump(c, phase), centre);
+        }
+        for (int i = 0; i < EnemyBotWalk.Frames; i++)
+        {
+            float phase = Phase(i);
             yield return new ArtEntry(EnemyBotWalk.Frame(i), 112, 128, c => Bot(c, phase, friendly: false), centre);
+        }
+        for (int i = 0; i < FriendBotWalk.Frames; i++)
+        {
+            float phase = Phase(i);
             yield return new ArtEntry(FriendBotWalk.Frame(i), 112, 128, c => Bot(c, phase, friendly: true), centre);
         }
     }

@@ -27,18 +27,13 @@ internal static class GroundPainter
     private static void Tile(Canvas c, bool grass, bool left, bool right)
     {
         float x0 = left ? Edge : -20f, x1 = right ? Size - Edge : Size + 20f;
-        float top = grass ? Surface : -20f;
-        float corner = grass ? 12f : 0f;
-        Shape dirt = Shape.Rect(x0, top, x1, Size + 20f, 0f);
-        if (grass && (left || right))
-        {
-            dirt = Shape.Rect(x0, top, x1, Size + 20f, corner);
-        }
-        c.Outline(dirt, 3f, Palette.Ink);
+        Shape dirt = Shape.Rect(x0, grass ? Surface + 6f : -20f, x1, Size + 20f, 0f);
+        Shape cap = grass ? GrassCap(x0, x1) : dirt;
+        c.Outline(dirt | cap, 3f, Palette.Ink);
         c.Fill(dirt, Palette.Dirt);
         if (grass)
         {
-            c.Fill(dirt & Shape.Rect(-20f, 0f, Size + 20f, 46f), Paint.Vertical(20f, Palette.DirtDark, 46f, Palette.Dirt));
+            c.Fill(dirt & Shape.Rect(-20f, 0f, Size + 20f, 48f), Paint.Vertical(22f, Palette.DirtDark, 48f, Palette.Dirt));
         }
         if (left)
         {
@@ -51,8 +46,29 @@ internal static class GroundPainter
         Pebbles(c, dirt, grass ? 36f : 10f, seed: grass ? 5 : 9);
         if (grass)
         {
-            Grass(c, dirt, x0, x1);
+            c.Fill(cap.Grow(1.5f) & Shape.HalfPlane(0f, Surface + 6f, 0f, -1f), Palette.Grass.Darker(0.35f));
+            c.Fill(cap, Paint.Vertical(Surface - 3f, Palette.GrassLight, 28f, Palette.Grass));
+            c.Fill(cap.ShadeRim(0f, 3f), Palette.Grass.Darker(0.18f));
+            c.Fill(cap.LightRim(0f, 3f), Palette.GrassLight.Lighter(0.35f), 0.9f);
         }
+    }
+
+    /// <summary>
+    /// The grass on a top tile: a row of soft tufts along the top and drips below, both repeating every tile
+    /// width so neighbouring tops join; at an outer edge the grass curls over the side.
+    /// </summary>
+    private static Shape GrassCap(float x0, float x1)
+    {
+        const int tufts = 5;
+        static float Top(float x)
+        {
+            float u = x / Size * tufts;
+            float bump = MathF.Pow(MathF.Abs(MathF.Sin(MathF.PI * u)), 0.6f);
+            return Surface + 2f - 4.5f * bump;
+        }
+        static float Lower(float x) => 25f + 4f * MathF.Sin(x / Size * MathF.Tau * 3f) + 2.5f * MathF.Sin(x / Size * MathF.Tau * 7f + 1f);
+        Shape band = Shape.Below(Top, -20f, Size + 20f, Size + 20f) - Shape.Below(Lower, -20f, Size + 20f, Size + 40f);
+        return band & Shape.Rect(x0 - 3f, -20f, x1 + 3f, 60f, 9f);
     }
 
     private static void Pebbles(Canvas c, Shape dirt, float fromY, int seed)
@@ -71,34 +87,5 @@ internal static class GroundPainter
             float x = random.Range(8f, Size - 8f), y = random.Range(fromY, Size - 6f);
             c.Fill(Shape.Circle(x, y, random.Range(1f, 1.8f)) & dirt.Grow(-3f), Palette.DirtDark, 0.8f);
         }
-    }
-
-    /// <summary>A grass cap whose drips repeat every tile width, so neighbouring tops join.</summary>
-    private static void Grass(Canvas c, Shape dirt, float x0, float x1)
-    {
-        static float Lower(float x) => 24f + 4f * MathF.Sin(x / Size * MathF.Tau * 3f) + 2.5f * MathF.Sin(x / Size * MathF.Tau * 7f + 1f);
-        Shape cap = (dirt - Shape.Below(Lower, -20f, Size + 20f, Size + 40f)).Grow(0.5f) & dirt.Grow(0.5f);
-        var blades = new List<Shape>();
-        for (int i = 0; i < 10; i++)
-        {
-            float x = (i + 0.5f) * Size / 10f;
-            if (x > x0 + 5f && x < x1 - 5f)
-            {
-                float lean = (i % 3 - 1) * 2.5f;
-                blades.Add(Shape.Polygon(x - 3.4f, Surface + 3f, x + 3.4f, Surface + 3f, x + lean, Surface - 5f - i % 2 * 2f).Grow(0.7f));
-            }
-        }
-        foreach (Shape blade in blades)
-        {
-            c.Outline(blade, 2.2f, Palette.Ink);
-        }
-        c.Fill(cap.Grow(1.6f) & Shape.HalfPlane(0f, Surface + 3f, 0f, -1f), Palette.Grass.Darker(0.35f));
-        c.Fill(cap, Paint.Vertical(Surface, Palette.GrassLight, 28f, Palette.Grass));
-        foreach (Shape blade in blades)
-        {
-            c.Fill(blade, Palette.GrassLight);
-        }
-        c.Fill(cap.ShadeRim(0f, 3f), Palette.Grass.Darker(0.18f));
-        c.Fill(cap & Shape.Rect(-20f, Surface, Size + 20f, Surface + 5f), Palette.GrassLight.Lighter(0.3f), 0.8f);
     }
 }

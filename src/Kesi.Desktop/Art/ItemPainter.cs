@@ -11,7 +11,7 @@ internal static class ItemPainter
 
     public static readonly ArtAnimation DiamondShine = new("diamond", 3, 6f, true);
     public static readonly ArtAnimation FlowerSway = new("flower", 2, 3f, true);
-    public static readonly ArtAnimation WingFlap = new("wing", 2, 8f, true);
+    public static readonly ArtAnimation WingFlap = new("wing_icon", 2, 8f, true);
 
     public static IEnumerable<ArtAnimation> Animations => [DiamondShine, FlowerSway, WingFlap];
 

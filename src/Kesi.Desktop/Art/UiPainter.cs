@@ -47,14 +47,17 @@ internal static class UiPainter
         fig.Draw(c);
     }
 
-    private static Shape HeartShape(float cx, float cy, float s) =>
-        Shape.Circle(cx - 11f * s, cy - 6f * s, 12f * s).Blend(Shape.Circle(cx + 11f * s, cy - 6f * s, 12f * s), 1f)
-            .Blend(Shape.Polygon(cx - 22.5f * s, cy - 2f * s, cx + 22.5f * s, cy - 2f * s, cx, cy + 22f * s), 3f);
+    /// <summary>The classic heart: a square on its corner with a circle on each upper edge.</summary>
+    private static Shape HeartShape(float cx, float cy, float h)
+    {
+        float o = h / MathF.Sqrt(2f);
+        return Shape.Box(cx, cy, h, h, 2.5f, 45f) | Shape.Circle(cx - o, cy - o, h) | Shape.Circle(cx + o, cy - o, h);
+    }
 
     private static void Heart(Canvas c, Rgba light, Rgba dark)
     {
         var fig = new Figure(Palette.Ink, Line);
-        Shape heart = HeartShape(32f, 30f, 1f);
+        Shape heart = HeartShape(32f, 31f, 15.5f);
         fig.Add(heart, Paint.Vertical(10f, light, 54f, dark));
         fig.Detail(heart.ShadeRim(4f, 4f), dark.Darker(0.12f));
         fig.Detail(Shape.Ellipse(22f, 21f, 5f, 3.2f, -35f), Palette.White.WithAlpha(0.8f));
@@ -107,11 +110,17 @@ internal static class UiPainter
         fig.Detail(Shape.Circle(64f, 64f, 7f), Palette.Red);
     }
 
+    /// <summary>Two arrows chasing each other round a circle.</summary>
     private static void SpinIcon(Figure fig)
     {
-        Shape arc1 = Shape.Arc(64f, 64f, 24f, 8f, 20f, 160f) | Shape.Polygon(36f, 64f, 50f, 58f, 44f, 74f);
-        Shape arc2 = Shape.Arc(64f, 64f, 24f, 8f, 200f, 340f) | Shape.Polygon(92f, 64f, 78f, 70f, 84f, 54f);
-        IconPart(fig, arc1.Grow(0.5f) | arc2.Grow(0.5f));
+        Shape icon = Shape.Arc(64f, 64f, 24f, 8f, -70f, 62f) | Shape.Arc(64f, 64f, 24f, 8f, 110f, 242f);
+        foreach (float end in new[] { 70f, 250f })
+        {
+            var c = new Vector2(64f, 64f);
+            Vector2 p = c + Shape.Dir(end) * 24f, along = Shape.Dir(end + 90f), radial = Shape.Dir(end);
+            icon |= Shape.Polygon(p + along * 12f, p + radial * 11f - along * 2f, p - radial * 11f - along * 2f).Grow(1f);
+        }
+        IconPart(fig, icon);
     }
 
     private static void PlainButton(Canvas c)

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Kesi.Desktop.Art;
 using Raylib_cs;
 
@@ -41,6 +42,7 @@ public sealed class ArtAtlasTests
             ArtPreview.ExportSheet(atlas, group, 7, 2f, Path.Combine(folder, $"sheet-{group.Key}.png"));
         }
         ArtPreview.ExportScene(atlas, Path.Combine(folder, "scene.png"));
+        File.WriteAllLines(Path.Combine(folder, "names.txt"), ArtList.Names.Select(n => $"{n} {atlas[n].Width}x{atlas[n].Height} pivot {atlas[n].Pivot.X:0.##},{atlas[n].Pivot.Y:0.##} {atlas[n].Tiling}"));
     }
 
     [Fact]
@@ -55,6 +57,40 @@ public sealed class ArtAtlasTests
             }
             Assert.DoesNotContain(a.Frame(a.Frames), names);
         }
+    }
+
+    [Fact]
+    public void The_picture_table_lists_every_picture_at_its_size()
+    {
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Kesi.sln")))
+        {
+            root = Path.GetDirectoryName(root)!;
+        }
+        var listed = new Dictionary<string, string>();
+        foreach (string line in File.ReadLines(Path.Combine(root, "src", "Kesi.Desktop", "Art", "README.md")))
+        {
+            Match row = Regex.Match(line, @"^\| `([^`]+)` \| (\d+×\d+) \|");
+            if (!row.Success)
+            {
+                continue;
+            }
+            Match range = Regex.Match(row.Groups[1].Value, @"^(.*)/(\d+)\.\.(\d+)$");
+            if (range.Success)
+            {
+                for (int i = int.Parse(range.Groups[2].Value); i <= int.Parse(range.Groups[3].Value); i++)
+                {
+                    listed.Add($"{range.Groups[1].Value}/{i}", row.Groups[2].Value);
+                }
+            }
+            else
+            {
+                listed.Add(row.Groups[1].Value, row.Groups[2].Value);
+            }
+        }
+
+        var actual = ArtList.Entries.ToDictionary(static e => e.Name, static e => $"{e.Width}×{e.Height}");
+        Assert.Equal(actual.OrderBy(static p => p.Key), listed.OrderBy(static p => p.Key));
     }
 
     private static bool Overlap(ArtRegion a, ArtRegion b) =>

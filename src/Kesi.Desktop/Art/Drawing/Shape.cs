@@ -218,10 +218,6 @@ internal sealed class Shape
         });
     }
 
-    /// <summary>Mirrored about the vertical line x = <paramref name="axis"/>.</summary>
-    public Shape Mirror(float axis) =>
-        new(new RectF(2 * axis - Bounds.Right, Bounds.Top, 2 * axis - Bounds.Left, Bounds.Bottom), p => distance(new Vector2(2 * axis - p.X, p.Y)));
-
     /// <summary>The rim of the shape on the side away from the light (which comes from the upper left).</summary>
     public Shape ShadeRim(float dx, float dy) => this - Move(-dx, -dy);
 

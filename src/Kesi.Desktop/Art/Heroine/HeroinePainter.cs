@@ -23,11 +23,20 @@ internal static class HeroinePainter
         {
             AddWings(fig, Body(-5f, -22f), beat);
         }
-        AddArm(fig, Body(-shoulder, -25f), p.BackArm, Palette.SkinShade);
+        // Seen from the front or back both arms are in view, so the far one goes over the dress too.
+        bool bothArmsShow = side < 0.5f;
+        if (!bothArmsShow)
+        {
+            AddArm(fig, Body(-shoulder, -25f), p.BackArm, Palette.SkinShade);
+        }
         AddLeg(fig, Body(-3.5f, -2f), p.BackLeg, p.Facing, Palette.SkinShade, Palette.Shoe.Darker(0.15f));
         AddLeg(fig, Body(3.5f, -2f), p.FrontLeg, p.Facing, Palette.Skin, Palette.Shoe);
         AddPigtails(fig, head, p);
         AddDress(fig, p, Body);
+        if (bothArmsShow)
+        {
+            AddArm(fig, Body(-shoulder, -25f), p.BackArm, Palette.Skin);
+        }
         AddHead(fig, head, p);
         AddBows(fig, head, p);
         AddArm(fig, Body(shoulder + 2f * side, -25f), p.FrontArm, Palette.Skin);

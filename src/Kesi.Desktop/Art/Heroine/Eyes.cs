@@ -6,11 +6,3 @@ internal enum Eyes
     Closed,
     Squint,
 }
-
-internal enum Mouth
-{
-    Smile,
-    Open,
-    Grin,
-    Flat,
-}

@@ -1,0 +1,9 @@
+namespace Kesi.Desktop.Art.Heroine;
+
+internal enum Mouth
+{
+    Smile,
+    Open,
+    Grin,
+    Flat,
+}
