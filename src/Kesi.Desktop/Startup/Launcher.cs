@@ -1,5 +1,7 @@
 using System.Globalization;
+using Kesi.Desktop.Devices;
 using Kesi.Desktop.Drawing;
+using Kesi.Desktop.Sound;
 using Kesi.Desktop.Window;
 using Kesi.Engine;
 
@@ -30,8 +32,8 @@ internal static class Launcher
         ReplayInput? replay = options.Replay != null ? LoadReplay(options.Replay) : null;
 
         using var stop = new StopRequest();
-        // Devices stand in here once the window reads the keyboard, mouse and gamepad.
-        IInputSource? source = replay;
+        // Without a window there are no devices: input comes from a replay or nowhere.
+        IInputSource? source = replay != null ? replay : options.Headless ? null : new RaylibInput();
         using InputRecorder? recorder = options.Record != null ? StartRecording(options.Record, source ?? new NoInput()) : null;
         if (recorder != null) source = recorder;
 
@@ -46,7 +48,7 @@ internal static class Launcher
         };
         if (options.Headless)
         {
-            GameHost host = Start(hostOptions, source, scene);
+            GameHost host = Start(hostOptions, source, scene, null);
             try
             {
                 return HeadlessLoop.Run(host, options.Frames, replay, stop);
@@ -61,10 +63,12 @@ internal static class Launcher
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
         using GameFont font = GameFont.Load(content);
         Renderer renderer = MakeRenderer(assets, textures, font);
-        GameHost game = Start(hostOptions, source, scene);
+        using var audio = new RaylibAudio();
+        hostOptions.AudioDevice = audio;
+        GameHost game = Start(hostOptions, source, scene, host => OpenSound(audio, assets, host));
         try
         {
-            return new WindowLoop(game, renderer, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+            return new WindowLoop(game, renderer, audio, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
         }
         finally
         {
@@ -81,10 +85,20 @@ internal static class Launcher
             assets.Catalog.Get<Sprite>(ParticleStyles.FallbackPicture));
     }
 
-    private static GameHost Start(GameHostOptions options, IInputSource? source, string scene)
+    // No sound output is told in one line of the game's own; the device layer's warning would be a second.
+    private static void OpenSound(RaylibAudio audio, GameAssets assets, GameHost host)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        audio.Open(assets.Sounds, assets.Catalog, host.Log);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+    }
+
+    /// <param name="beforeLoad">Set-up that needs the host (its log) before the first scene loads.</param>
+    private static GameHost Start(GameHostOptions options, IInputSource? source, string scene, Action<GameHost>? beforeLoad)
     {
         var host = new GameHost(options);
         host.Input.Source = source;
+        beforeLoad?.Invoke(host);
         // The loader's message is already in the log.
         if (!host.Scenes.LoadNow(scene)) throw new StartupException($"The scene '{scene}' could not be started.");
         return host;
