@@ -20,8 +20,9 @@ internal static class Launcher
     public static int Run(RunOptions options, TextWriter output, TextWriter errors)
     {
         string content = ContentLocator.Find(options.Content, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
-        // Before the slow work: a run that cannot get a window says so at once.
+        // Before the slow work: a run that cannot get a window says so at once, or finds out while the art is painted.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
+        WindowProbe? probe = options.Headless ? null : WindowProbe.Start();
 
         using GameAssets assets = GameAssets.Build(content, withPictures: !options.Headless);
         var components = new ComponentRegistry();
@@ -59,7 +60,7 @@ internal static class Launcher
             }
         }
 
-        using GameWindow window = GameWindow.Open(Title);
+        using GameWindow window = GameWindow.Open(Title, probe);
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
         using GameFont font = GameFont.Load(content);
         Renderer renderer = MakeRenderer(assets, textures, font);

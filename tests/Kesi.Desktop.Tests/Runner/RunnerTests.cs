@@ -35,14 +35,18 @@ public sealed class RunnerTests : IDisposable
         Assert.Contains(place, line);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_is_not_opened_and_the_run_says_why()
+    [Theory]
+    [InlineData(null, "there is no display")]
+    [InlineData(":1999", "the game's window could not be opened on display \":1999\"")]
+    public void Without_a_display_that_answers_no_window_is_opened_and_the_run_says_why(string? display, string why)
     {
-        GameProcess.Result run = GameProcess.Run(["--frames", "10"], NoDisplay);
+        var environment = NoDisplay;
+        environment["DISPLAY"] = display;
+        GameProcess.Result run = GameProcess.Run(["--frames", "10"], environment);
 
         Assert.Equal(1, run.ExitCode);
-        string line = Assert.Single(run.ErrorLines);
-        Assert.Contains("no display", line, StringComparison.OrdinalIgnoreCase);
+        string line = Assert.Single(run.All.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(why, line, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("--headless", line);
     }
 
