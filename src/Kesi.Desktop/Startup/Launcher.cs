@@ -22,7 +22,7 @@ internal static class Launcher
         string content = ContentLocator.Find(options.Content, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         // Before the slow work: a run that cannot get a window says so at once, or finds out while the art is painted.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
-        WindowProbe? probe = options.Headless ? null : WindowProbe.Start();
+        using WindowProbe? probe = options.Headless ? null : WindowProbe.Start();
 
         using GameAssets assets = GameAssets.Build(content, withPictures: !options.Headless);
         var components = new ComponentRegistry();

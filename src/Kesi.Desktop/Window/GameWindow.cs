@@ -19,9 +19,14 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow Open(string title, WindowProbe? probe = null, bool vsync = true, bool resizable = true)
     {
         if (DisplayCheck.Problem() is { } problem) throw new StartupException(problem);
-        using (WindowProbe check = probe ?? WindowProbe.Start())
+        WindowProbe check = probe ?? WindowProbe.Start();
+        try
         {
             if (check.Problem() is { } failed) throw new StartupException(failed);
+        }
+        finally
+        {
+            if (probe == null) check.Dispose();
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;

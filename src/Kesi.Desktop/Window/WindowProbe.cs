@@ -19,6 +19,7 @@ internal sealed class WindowProbe : IDisposable
     private readonly Process process;
     private readonly Task<string> output;
     private readonly Task<string> errors;
+    private bool disposed;
 
     private WindowProbe(Process process)
     {
@@ -71,6 +72,8 @@ internal sealed class WindowProbe : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
     }
