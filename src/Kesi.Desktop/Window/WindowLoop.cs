@@ -20,6 +20,7 @@ internal sealed class WindowLoop
     private readonly RaylibAudio audio;
     private readonly AdvertScreen advert;
     private readonly TextWriter errors;
+    private long overlayToggledIn = -1;
 
     public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors)
     {
@@ -80,8 +81,13 @@ internal sealed class WindowLoop
 
     private void HandleWindowKeys()
     {
-        // Read from the game's input, so a recording or a replay shows the overlay where the player did.
-        if (host.Input.GetKeyDown(Key.F3)) renderer.Overlay.Visible = !renderer.Overlay.Visible;
+        // Read from the game's input, so a recording or a replay shows the overlay where the player did; once
+        // per game frame, as the input stands still while the game is paused.
+        if (host.Input.GetKeyDown(Key.F3) && host.Time.FrameCount != overlayToggledIn)
+        {
+            renderer.Overlay.Visible = !renderer.Overlay.Visible;
+            overlayToggledIn = host.Time.FrameCount;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
