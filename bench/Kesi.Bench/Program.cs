@@ -1,6 +1,6 @@
 namespace Kesi.Bench;
 
-/// <summary>Benchmarks that print plain figures, one per line.</summary>
+/// <summary>Benchmarks by name: <c>dotnet run -c Release --project bench/Kesi.Bench -- NAME</c>; they print plain figures, one per line.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -10,8 +10,10 @@ internal static class Program
             case "frame-loop":
                 FrameLoopBench.Run(Console.Out);
                 return 0;
+            case "draw":
+                return DrawBench.Run();
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw");
                 return 2;
         }
     }

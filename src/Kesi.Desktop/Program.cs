@@ -1,4 +1,5 @@
 using Kesi.Desktop.Startup;
+using Kesi.Desktop.Window;
 
 namespace Kesi.Desktop;
 
@@ -6,6 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (WindowProbe.IsProbe) return WindowProbe.RunAsProbe();
         try
         {
             RunOptions options = RunOptions.Parse(args);

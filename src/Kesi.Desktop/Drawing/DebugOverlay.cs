@@ -25,7 +25,7 @@ internal sealed class DebugOverlay
 
     public DebugOverlay(GameFont font) => this.font = font;
 
-    public bool Visible { get; set; } = Environment.GetEnvironmentVariable("KESI_OVERLAY") == "1";
+    public bool Visible { get; set; }
 
     /// <summary>Draws the overlay; <paramref name="frameSeconds"/> is the real time since the frame before.</summary>
     public void Draw(GameHost host, in CameraView? view, double frameSeconds, int spritesDrawn, int particlesDrawn)

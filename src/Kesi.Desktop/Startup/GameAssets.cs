@@ -36,7 +36,7 @@ internal sealed class GameAssets : IDisposable
         ArtAtlas? atlas = withPictures ? ArtBuilder.Build() : null;
         var assets = new GameAssets(atlas, sounds.GetAwaiter().GetResult());
         assets.AddSprites();
-        foreach (SoundClip clip in assets.Sounds.Clips.Values) assets.Catalog.Add(new AudioClip(clip.Name, clip.LengthSeconds));
+        RaylibAudio.AddClips(assets.Sounds, assets.Catalog);
         foreach ((ParticleStyle style, string picture) in ParticleStyles.Make())
         {
             assets.Catalog.Add(style);

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Kesi.Desktop.Devices;
 using Kesi.Desktop.Drawing;
+using Kesi.Desktop.Sound;
 using Kesi.Desktop.Window;
 using Kesi.Engine;
 
@@ -18,8 +20,9 @@ internal static class Launcher
     public static int Run(RunOptions options, TextWriter output, TextWriter errors)
     {
         string content = ContentLocator.Find(options.Content, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
-        // Before the slow work: a run that cannot get a window says so at once.
+        // Before the slow work: a run that cannot get a window says so at once, or finds out while the art is painted.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
+        using WindowProbe? probe = options.Headless ? null : WindowProbe.Start();
 
         using GameAssets assets = GameAssets.Build(content, withPictures: !options.Headless);
         var components = new ComponentRegistry(typeof(Kesi.Game.CharacterMovement).Assembly);
@@ -30,8 +33,8 @@ internal static class Launcher
         ReplayInput? replay = options.Replay != null ? LoadReplay(options.Replay) : null;
 
         using var stop = new StopRequest();
-        // Devices stand in here once the window reads the keyboard, mouse and gamepad.
-        IInputSource? source = replay;
+        // Without a window there are no devices: input comes from a replay or nowhere.
+        IInputSource? source = replay != null ? replay : options.Headless ? null : new RaylibInput();
         using InputRecorder? recorder = options.Record != null ? StartRecording(options.Record, source ?? new NoInput()) : null;
         if (recorder != null) source = recorder;
 
@@ -46,7 +49,7 @@ internal static class Launcher
         };
         if (options.Headless)
         {
-            GameHost host = Start(hostOptions, source, scene);
+            GameHost host = Start(hostOptions, source, scene, null);
             try
             {
                 return HeadlessLoop.Run(host, options.Frames, replay, stop);
@@ -57,15 +60,16 @@ internal static class Launcher
             }
         }
 
-        using GameWindow window = GameWindow.Open(Title);
+        using GameWindow window = GameWindow.Open(Title, probe);
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
         using GameFont font = GameFont.Load(content);
-        var renderer = new Renderer(textures, font, UiLooks.From(assets.Catalog, Art.ArtList.BarInset / 48f), assets.ParticleLooks,
-            assets.Catalog.Get<Sprite>(ParticleStyles.FallbackPicture));
-        GameHost game = Start(hostOptions, source, scene);
+        Renderer renderer = MakeRenderer(assets, textures, font);
+        using var audio = new RaylibAudio();
+        hostOptions.AudioDevice = audio;
+        GameHost game = Start(hostOptions, source, scene, host => OpenSound(audio, assets, host));
         try
         {
-            return new WindowLoop(game, renderer, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+            return new WindowLoop(game, renderer, audio, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
         }
         finally
         {
@@ -73,10 +77,29 @@ internal static class Launcher
         }
     }
 
-    private static GameHost Start(GameHostOptions options, IInputSource? source, string scene)
+    /// <summary>The renderer of the game's own art and font.</summary>
+    public static Renderer MakeRenderer(GameAssets assets, TextureBank textures, GameFont font)
+    {
+        Sprite? frame = assets.Catalog.Get<Sprite>("ui/bar/frame");
+        float inset = frame != null ? Art.ArtList.BarInset / (float)frame.Height : 0f;
+        return new Renderer(textures, font, UiLooks.From(assets.Catalog, inset), assets.ParticleLooks,
+            assets.Catalog.Get<Sprite>(ParticleStyles.FallbackPicture));
+    }
+
+    // No sound output is told in one line of the game's own; the device layer's warning would be a second.
+    private static void OpenSound(RaylibAudio audio, GameAssets assets, GameHost host)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        audio.Open(assets.Sounds, assets.Catalog, host.Log);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+    }
+
+    /// <param name="beforeLoad">Set-up that needs the host (its log) before the first scene loads.</param>
+    private static GameHost Start(GameHostOptions options, IInputSource? source, string scene, Action<GameHost>? beforeLoad)
     {
         var host = new GameHost(options);
         host.Input.Source = source;
+        beforeLoad?.Invoke(host);
         // The loader's message is already in the log.
         if (!host.Scenes.LoadNow(scene)) throw new StartupException($"The scene '{scene}' could not be started.");
         return host;

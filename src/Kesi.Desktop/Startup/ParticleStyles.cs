@@ -12,8 +12,8 @@ internal static class ParticleStyles
         // Glints that drift up around something precious.
         (new ParticleStyle
         {
-            Name = "sparkle", Rate = 14f, Duration = 1f, Loop = true, Lifetime = 1.1f, Speed = 0.35f, Spread = 360f, Gravity = -0.3f,
-            StartColour = new Colour(1f, 0.97f, 0.7f, 1f), EndColour = new Colour(1f, 0.85f, 0.4f, 0f), StartSize = 0.2f, EndSize = 0.05f, MaxParticles = 40,
+            Name = "sparkle", Rate = 10f, Duration = 1f, Loop = true, Lifetime = 1.2f, Speed = 0.4f, Spread = 360f, Gravity = -0.3f,
+            StartColour = new Colour(1f, 0.98f, 0.75f, 1f), EndColour = new Colour(1f, 0.8f, 0.35f, 0f), StartSize = 0.32f, EndSize = 0.08f, MaxParticles = 40,
         }, "particle/star"),
         // A puff kicked up by a landing or a step.
         (new ParticleStyle
@@ -30,8 +30,8 @@ internal static class ParticleStyles
         // The whirl around the heroine's spin attack.
         (new ParticleStyle
         {
-            Name = "spin", Rate = 45f, Duration = 1f, Loop = true, Lifetime = 0.4f, Speed = 1.6f, Spread = 360f,
-            StartColour = new Colour(0.75f, 0.9f, 1f, 0.9f), EndColour = new Colour(0.65f, 0.45f, 1f, 0f), StartSize = 0.14f, EndSize = 0.03f, MaxParticles = 40,
-        }, "particle/dot"),
+            Name = "spin", Rate = 60f, Duration = 1f, Loop = true, Lifetime = 0.45f, Speed = 2.2f, Spread = 360f,
+            StartColour = new Colour(0.85f, 0.95f, 1f, 1f), EndColour = new Colour(0.6f, 0.35f, 1f, 0f), StartSize = 0.3f, EndSize = 0.08f, MaxParticles = 40,
+        }, "particle/spark"),
     ];
 }

@@ -14,10 +14,20 @@ internal sealed class GameWindow : IDisposable
     private GameWindow() => open = true;
 
     /// <summary>Opens the window, or throws <see cref="StartupException"/> saying why it cannot be.</summary>
+    /// <param name="probe">A check started earlier (<see cref="WindowProbe.Start"/>); one is made now if none is given.</param>
     /// <param name="vsync">Wait for the display between frames; the drawing benchmark runs without.</param>
-    public static GameWindow Open(string title, bool vsync = true, bool resizable = true)
+    public static GameWindow Open(string title, WindowProbe? probe = null, bool vsync = true, bool resizable = true)
     {
         if (DisplayCheck.Problem() is { } problem) throw new StartupException(problem);
+        WindowProbe check = probe ?? WindowProbe.Start();
+        try
+        {
+            if (check.Problem() is { } failed) throw new StartupException(failed);
+        }
+        finally
+        {
+            if (probe == null) check.Dispose();
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (vsync) flags |= ConfigFlags.VSyncHint;

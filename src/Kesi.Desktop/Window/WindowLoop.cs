@@ -1,4 +1,5 @@
 using Kesi.Desktop.Drawing;
+using Kesi.Desktop.Sound;
 using Kesi.Engine;
 using Raylib_cs;
 
@@ -16,12 +17,14 @@ internal sealed class WindowLoop
 
     private readonly GameHost host;
     private readonly Renderer renderer;
+    private readonly RaylibAudio audio;
     private readonly TextWriter errors;
 
-    public WindowLoop(GameHost host, Renderer renderer, TextWriter errors)
+    public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, TextWriter errors)
     {
         this.host = host;
         this.renderer = renderer;
+        this.audio = audio;
         this.errors = errors;
         host.Draw = renderer.Draw;
     }
@@ -53,6 +56,7 @@ internal sealed class WindowLoop
                 host.RunFrame(dt);
                 done++;
             }
+            audio.Update();
             bool last = frames == done;
             // The picture is read back before it is shown: after the swap the buffer holds nothing certain.
             bool saved = !last || screenshot == null || Save(screenshot);

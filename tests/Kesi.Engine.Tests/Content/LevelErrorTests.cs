@@ -64,6 +64,8 @@ public class LevelErrorTests
                        "##%#"] } }] }
         """,
         "scenes/bad.json, line 7, object 'Ground', component TileGrid, field rows[1]: column 3 holds '%', which is not in the legend")]
+    [InlineData("""{ "name": "Jump", "components": [{ "PointerHandlers": { "button": "Fire" } }] }""",
+        "scenes/bad.json, line 5, object 'Jump', component PointerHandlers, field button: there is no input button 'Fire'; the buttons are Jump, Attack, Rotate.")]
     public void A_broken_scene_fails_with_one_message_naming_the_place_and_nothing_of_it_runs(string faulty, string expected)
     {
         string goodMark = Guid.NewGuid().ToString();

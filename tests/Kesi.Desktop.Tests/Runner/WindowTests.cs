@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace Kesi.Desktop.Tests.Runner;
+
+[Collection(DisplayTests.Name)]
+public sealed class WindowTests(VirtualDisplay display) : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("kesi-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [WindowFact]
+    public void The_sandbox_draws_its_ground_and_its_polish_sign_and_saves_the_last_frame()
+    {
+        Assert.NotNull(display.Name);
+        string shot = Path.Combine(folder, "sandbox.png");
+
+        GameProcess.Result run = GameProcess.Run(
+            ["--scene", "sandbox", "--frames", "120", "--seed", "1", "--screenshot", shot, "--data-dir", folder],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Empty(run.ErrorLines);
+        Image picture = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+            Assert.True(DistinctColours(picture) > 1000, "the picture is nearly blank");
+            // The ground: earth along the bottom on both sides of the gap, grass on its top edge.
+            Assert.All(new[] { (300, 690), (800, 690) }, p => Assert.True(IsEarth(Raylib.GetImageColor(picture, p.Item1, p.Item2)), $"no earth at {p}"));
+            Assert.True(Count(picture, 250, 585, 100, 20, IsGrass) > 200, "no grass on top of the ground");
+            // The sign: a cream panel at the top with dark brown letters on it.
+            Assert.True(Count(picture, 440, 40, 400, 80, IsCream) > 5000, "no sign panel");
+            Assert.True(Count(picture, 440, 40, 400, 80, IsInk) > 300, "no text on the sign");
+        }
+        finally
+        {
+            Raylib.UnloadImage(picture);
+        }
+    }
+
+    private static bool IsEarth(Color c) => c.R is > 170 and < 230 && c.G is > 110 and < 170 && c.B is > 60 and < 120;
+
+    private static bool IsGrass(Color c) => c.G > c.R + 30 && c.G > c.B + 30;
+
+    private static bool IsCream(Color c) => c.R > 235 && c.G > 225 && c.B > 190;
+
+    private static bool IsInk(Color c) => c.R < 150 && c.G < 110 && c.B < 80 && c.R > c.B;
+
+    private static int Count(Image picture, int x, int y, int width, int height, Func<Color, bool> test)
+    {
+        int n = 0;
+        for (int j = y; j < y + height; j++)
+            for (int i = x; i < x + width; i++)
+                if (test(Raylib.GetImageColor(picture, i, j))) n++;
+        return n;
+    }
+
+    private static int DistinctColours(Image picture)
+    {
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < picture.Height; y += 3)
+            for (int x = 0; x < picture.Width; x += 3)
+            {
+                Color c = Raylib.GetImageColor(picture, x, y);
+                seen.Add((c.R, c.G, c.B));
+            }
+        return seen.Count;
+    }
+}
