@@ -31,8 +31,6 @@ internal sealed class UiDrawer
         this.looks = looks;
     }
 
-    public int TextCount => texts.Count;
-
     /// <summary>A new scene: the texts of the old one are gone.</summary>
     public void Forget() => texts.Clear();
 

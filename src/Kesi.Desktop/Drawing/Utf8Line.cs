@@ -47,6 +47,4 @@ internal sealed unsafe class Utf8Line
     {
         fixed (byte* b = bytes) font.Draw(b, topLeft, size, colour);
     }
-
-    public override string ToString() => System.Text.Encoding.UTF8.GetString(bytes, 0, length);
 }

@@ -25,7 +25,7 @@ public sealed class PointerHandlers : Behaviour, ISettingsCheck
     /// <summary>Between a pointer-down and the pointer-up that follows it.</summary>
     public bool IsHeld { get; private set; }
 
-    /// <summary>The input button ("Jump", "Attack", "Rotate") whose keys press this control; empty for none.</summary>
+    /// <summary>The input button ("Jump", "Attack", "Rotate") whose keys press this control; empty for none. Another name throws.</summary>
     public string Button
     {
         get => button;
@@ -69,9 +69,9 @@ public sealed class PointerHandlers : Behaviour, ISettingsCheck
     {
         field = nameof(button);
         item = -1;
+        if (button.Length == 0) return null;
         for (int i = 0; i < InputBindings.Buttons.Count; i++)
             if (InputBindings.Buttons[i].Name == button) return null;
-        if (button.Length == 0) return null;
         return $"there is no input button '{button}'; the buttons are {string.Join(", ", InputBindings.Buttons.Select(static b => b.Name))}.";
     }
 
