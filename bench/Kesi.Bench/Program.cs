@@ -1,6 +1,6 @@
 namespace Kesi.Bench;
 
-/// <summary>Benchmarks by name: <c>dotnet run -c Release --project bench/Kesi.Bench -- NAME</c>; they print plain figures, one per line.</summary>
+/// <summary>Benchmarks by name: <c>dotnet run -c Release --project bench/Kesi.Bench -- NAME</c>; each prints plain figures, one per line.</summary>
 internal static class Program
 {
     private static int Main(string[] args)

@@ -12,7 +12,7 @@ internal sealed class LevelBuilder
 {
     private static readonly string[] SceneKeys = ["settings", "objects"];
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "children", "components"];
-    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale"];
+    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "set"];
 
     private readonly ContentFolder folder;
     private readonly LevelValues values;
@@ -93,7 +93,7 @@ internal sealed class LevelBuilder
             : node.Get("template") is { Kind: LevelNodeKind.String } t ? t.Text! : defaultName;
         string path = parentPath == null ? name : $"{parentPath}/{name}";
         place = place.AtObject(path);
-        if (node.Get("template") != null) return Instantiate(node, parent, place);
+        if (node.Get("template") != null) return Instantiate(node, parent, place, scope);
 
         CheckKeys(node, ObjectKeys, "an object", place);
         var obj = new SceneObject(name);
@@ -109,8 +109,8 @@ internal sealed class LevelBuilder
     }
 
     // A fresh copy of the template's hierarchy, with the name and pose this file gives it. References
-    // inside the template are resolved within the copy.
-    private SceneObject Instantiate(LevelNode node, SceneObject? parent, LevelPlace place)
+    // inside the template are resolved within the copy; those of its "set" in the placing file.
+    private SceneObject Instantiate(LevelNode node, SceneObject? parent, LevelPlace place, LevelScope outer)
     {
         CheckKeys(node, InstanceKeys, "a template instance", place);
         LevelNode nameNode = node.Get("template")!;
@@ -125,7 +125,59 @@ internal sealed class LevelBuilder
         inner.AddRoot(obj.Name, obj);
         if (node.Get("name") is { } rename) obj.Name = Name(rename, place.AtField("name"));
         ApplyHeader(obj, node, place);
+        if (node.Get("set") is { } set) SetInCopy(obj, set, place, outer);
         return obj;
+    }
+
+    // "set": {"Feet": {"BoxCollider": {"size": [0.4, 0.1]}}, ".": {...}}: fields of components in the copy,
+    // by paths from its top object ("." for the top itself). They are set after the template's own values,
+    // so they win, and read in the placing file, so they may name its objects.
+    private void SetInCopy(SceneObject copy, LevelNode set, LevelPlace place, LevelScope outer)
+    {
+        // Messages name the copy as the placing file's paths do: by its own name once placed.
+        string placed = place.ObjectPath!;
+        place = place.AtObject(placed[..(placed.LastIndexOf('/') + 1)] + copy.Name);
+        if (set.Kind != LevelNodeKind.Object)
+            throw place.AtField("set").Fail(set, $"expected {{\"path in the copy\": {{\"ClassName\": {{\"field\": value}}}}}}, with \".\" for its top object; found {set.Describe()}.");
+        foreach ((string path, LevelNode components) in set.Members)
+        {
+            LevelPlace at = path == "." ? place : place.AtObject($"{place.ObjectPath}/{path}");
+            SceneObject target = FindInCopy(copy, path) ?? throw place.AtField("set").Fail(components,
+                $"the copy of the template has no object '{path}' (or has two at that path); name one by its path from the template's top object, or \".\" for the top object itself.");
+            if (components.Kind != LevelNodeKind.Object)
+                throw at.Fail(components, $"expected the components to set as {{\"ClassName\": {{\"field\": value}}}}, found {components.Describe()}.");
+            foreach ((string typeName, LevelNode fields) in components.Members)
+            {
+                Type type = Components.Find(typeName, out string? problem) ?? throw at.Fail(fields, problem + ".");
+                LevelPlace field = at.AtComponent(type.Name);
+                Behaviour component = target.GetComponent(type) ?? throw field.Fail(fields, $"the template gives this object no {type.Name} to set; add it in the template.");
+                if (fields.Kind != LevelNodeKind.Object)
+                    throw field.Fail(fields, $"expected the component's fields as an object {{\"field\": value}}, found {fields.Describe()}.");
+                if (fields.Get("enabled") is { } enabled)
+                    component.Enabled = (bool)values.Read(enabled, typeof(bool), field.AtField("enabled"), outer)!;
+                fieldWork.Enqueue(new FieldWork(component, fields, field, outer));
+            }
+        }
+    }
+
+    private static SceneObject? FindInCopy(SceneObject copy, string path)
+    {
+        if (path == ".") return copy;
+        SceneObject? found = copy;
+        foreach (string name in path.Split('/'))
+        {
+            SceneObject? child = null;
+            foreach (Transform t in found.Transform.Children)
+            {
+                if (t.SceneObject.Name != name) continue;
+                // Two siblings of one name would make the path mean either.
+                if (child != null) return null;
+                child = t.SceneObject;
+            }
+            if (child == null) return null;
+            found = child;
+        }
+        return found;
     }
 
     private void ApplyHeader(SceneObject obj, LevelNode node, LevelPlace place)

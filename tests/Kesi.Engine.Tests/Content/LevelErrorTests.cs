@@ -66,6 +66,16 @@ public class LevelErrorTests
         "scenes/bad.json, line 7, object 'Ground', component TileGrid, field rows[1]: column 3 holds '%', which is not in the legend")]
     [InlineData("""{ "name": "Jump", "components": [{ "PointerHandlers": { "button": "Fire" } }] }""",
         "scenes/bad.json, line 5, object 'Jump', component PointerHandlers, field button: there is no input button 'Fire'; the buttons are Jump, Attack, Rotate.")]
+    [InlineData("""{ "template": "broken", "set": { "Hands": { "LevelWalker": { "speed": 2 } } } }""",
+        "scenes/bad.json, line 5, object 'Broken', field set: the copy of the template has no object 'Hands'")]
+    [InlineData("""{ "template": "good", "set": { ".": { "LevelWalker": { "speed": 2 } } } }""",
+        "scenes/bad.json, line 5, object 'Good', component LevelWalker: the template gives this object no LevelWalker to set")]
+    [InlineData("""{ "template": "good", "set": { "Arm": { "LevelProbe": { "mark": 2 } } } }""",
+        "scenes/bad.json, line 5, object 'Good/Arm', component LevelProbe, field mark: expected a string")]
+    [InlineData("""{ "template": "good", "set": { "Arm": { "LevelWalker": { "target": { "object": "Nowhere" } } } } }""",
+        "scenes/bad.json, line 5, object 'Good/Arm', component LevelWalker, field target: there is no object 'Nowhere' at the top of scenes/bad.json")]
+    [InlineData("""{ "template": "good", "set": [] }""",
+        "scenes/bad.json, line 5, object 'Good', field set: expected {\"path in the copy\"")]
     public void A_broken_scene_fails_with_one_message_naming_the_place_and_nothing_of_it_runs(string faulty, string expected)
     {
         string goodMark = Guid.NewGuid().ToString();
@@ -78,6 +88,7 @@ public class LevelErrorTests
             .Write("templates/loop.json", """{ "name": "Loop", "children": [{ "template": "loop" }] }""")
             .Write("templates/a.json", """{ "name": "A", "children": [{ "template": "b" }] }""")
             .Write("templates/b.json", """{ "name": "B", "children": [{ "template": "a" }] }""")
+            .Write("templates/good.json", """{ "name": "Good", "children": [{ "name": "Arm", "components": ["LevelProbe", "LevelWalker"] }] }""")
             .Write("templates/broken.json", """{ "name": "Broken", "components": [{ "LevelWalker": { "speed": "x" } }] }""");
         outside.Write("secret.json", """{ "name": "Secret" }""");
         File.CreateSymbolicLink(Path.Combine(dir.Root, "templates/out.json"), Path.Combine(outside.Root, "secret.json"));

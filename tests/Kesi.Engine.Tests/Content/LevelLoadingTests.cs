@@ -146,4 +146,48 @@ public class LevelLoadingTests
         Assert.Equal(1, LevelProbe.CreatedMarks[mark + "-coin"]);
         Assert.Equal(0, h.Log.ErrorCount);
     }
+
+    [Fact]
+    public void A_placed_template_takes_settings_for_its_copy_that_name_objects_of_the_placing_file()
+    {
+        using var dir = new ContentDir();
+        dir.Write("build.json", """{ "scenes": ["level"] }""")
+            .Write("templates/walker.json", """
+                { "name": "Walker", "components": [{ "LevelWalker": { "speed": 1, "lives": 3, "target": { "object": "Walker/Lid" } } }],
+                  "children": [{ "name": "Lid", "components": [{ "LevelProbe": { "mark": "lid" } }] }] }
+                """)
+            // A template that places another and wires it to its own objects.
+            .Write("templates/pair.json", """
+                { "name": "Pair", "children": [
+                    { "name": "Post" },
+                    { "template": "walker", "name": "Inner", "set": { ".": { "LevelWalker": { "target": { "object": "Pair/Post" } } } } } ] }
+                """)
+            .Write("scenes/level.json", """
+                { "objects": [
+                    { "name": "Sign", "components": ["LevelProbe"] },
+                    { "template": "walker", "name": "Fast", "set": {
+                        ".": { "LevelWalker": { "speed": 7, "probe": { "object": "Sign" } } },
+                        "Lid": { "LevelProbe": { "enabled": false } } } },
+                    { "template": "walker", "name": "Plain" },
+                    { "template": "pair" } ] }
+                """);
+        var h = new HeadlessHost(scenes: new LevelLibrary(dir.Root, new AssetCatalog(), Components));
+
+        Assert.True(h.Host.Scenes.LoadNow("level"));
+        h.Step();
+
+        Scene scene = h.Scene;
+        LevelWalker fast = scene.FindByName("Fast")!.GetComponent<LevelWalker>()!;
+        LevelWalker plain = scene.FindByName("Plain")!.GetComponent<LevelWalker>()!;
+        // Only the fields it names change; the template's others, and its references into the copy, stay.
+        Assert.Equal((7f, 3), (fast.speed, fast.lives));
+        Assert.Same(scene.FindByName("Sign")!.GetComponent<LevelProbe>(), fast.probe);
+        Assert.Same(fast.SceneObject.Transform.FindChild("Lid")!.SceneObject, fast.target);
+        Assert.False(fast.SceneObject.Transform.FindChild("Lid")!.SceneObject.GetComponent<LevelProbe>()!.Enabled);
+        Assert.Equal((1f, (LevelProbe?)null), (plain.speed, plain.probe));
+        Assert.True(plain.SceneObject.Transform.FindChild("Lid")!.SceneObject.GetComponent<LevelProbe>()!.Enabled);
+        SceneObject pair = scene.FindByName("Pair")!;
+        Assert.Same(pair.Transform.FindChild("Post")!.SceneObject, pair.Transform.FindChild("Inner")!.SceneObject.GetComponent<LevelWalker>()!.target);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
 }
