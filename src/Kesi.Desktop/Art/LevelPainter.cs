@@ -4,7 +4,7 @@ using GameRandom = Kesi.Engine.GameRandom;
 
 namespace Kesi.Desktop.Art;
 
-/// <summary>Level mechanisms: platforms, the sliding door, the switch and its lamp, ladder, crystal, waterfall, mine.</summary>
+/// <summary>Level mechanisms: platforms, the sliding door, the switch and its lamp, ladder, crystal, waterfall, mine, spikes.</summary>
 internal static class LevelPainter
 {
     private const float Line = 3f;
@@ -23,6 +23,7 @@ internal static class LevelPainter
         yield return new ArtEntry("mine", 200, 160, Mine, new Vector2(0.5f, 1f));
         yield return new ArtEntry("ladder", 80, 128, Ladder, Centre, ArtTiling.Vertical);
         yield return new ArtEntry("waterfall", 128, 256, Waterfall, Centre, ArtTiling.Vertical);
+        yield return new ArtEntry("spikes", 100, 56, Spikes, new Vector2(0.5f, 1f));
     }
 
     private static void Bolt(Figure fig, float x, float y, float r = 3.2f)
@@ -166,6 +167,23 @@ internal static class LevelPainter
             fig.Detail(Shape.Capsule(x - w * 0.6f, top + 26f, x - w * 0.6f, top + 48f, 1.8f).Turn(tilt, x, 112f), Palette.White);
         }
         fig.Add(Shape.Ellipse(44f, 112f, 38f, 7f), Paint.Vertical(106f, Palette.Stone, 118f, Palette.StoneDark), crease: true);
+        fig.Draw(c);
+    }
+
+    /// <summary>Three iron spikes on a stone sill, one tile wide: rows of them join side by side.</summary>
+    private static void Spikes(Canvas c)
+    {
+        var fig = new Figure(Palette.Ink, Line);
+        for (int k = 0; k < 3; k++)
+        {
+            float x = 17f + k * 33f;
+            Shape spike = Shape.Polygon(x - 13f, 46f, x, 5f, x + 13f, 46f);
+            fig.Add(spike, Paint.Linear(x - 13f, 0f, Palette.Metal.Lighter(0.45f), x + 13f, 0f, Palette.Metal.Darker(0.35f)), crease: true);
+            fig.Detail(Shape.Polygon(x - 2.5f, 40f, x, 12f, x + 1.5f, 40f) & spike, Palette.White.WithAlpha(0.6f));
+            fig.Detail(Shape.Polygon(x - 3.5f, 14f, x, 5f, x + 3.5f, 14f) & spike, Palette.White.WithAlpha(0.85f));
+        }
+        Shape sill = Shape.Rect(-4f, 42f, 104f, 56f, 0f);
+        fig.Add(sill, Paint.Vertical(42f, Palette.Stone.Lighter(0.15f), 56f, Palette.StoneDark), crease: true);
         fig.Draw(c);
     }
 

@@ -4,7 +4,8 @@ namespace Kesi.Engine;
 /// Reports a pointer going down on its object's rectangle and being released again (wherever it is
 /// released): the wired calls of <c>downCalls</c> and <c>upCalls</c>, then <see cref="Down"/>
 /// and <see cref="Up"/>. With <see cref="Button"/> naming a button of <see cref="InputBindings"/>, that
-/// button's keys and gamepad button press and release it too, so a hold button works without the mouse.
+/// button's keys and gamepad button press and release it too, so a hold button works without the mouse,
+/// and a press by the pointer holds that button in the input, so components reading it hear the mouse too.
 /// </summary>
 public sealed class PointerHandlers : Behaviour, ISettingsCheck
 {
@@ -55,6 +56,8 @@ public sealed class PointerHandlers : Behaviour, ISettingsCheck
     {
         if (!IsActiveAndEnabled) return;
         IsHeld = true;
+        // Pressed by the pointer, it holds its button for components that read the input ("Attack", "Rotate").
+        if (!HeldByKeys && ButtonIndex >= 0) Input.SetOnScreenButton(button, true);
         Down.Invoke(this, downCalls);
     }
 
@@ -62,6 +65,7 @@ public sealed class PointerHandlers : Behaviour, ISettingsCheck
     {
         if (!IsHeld) return;
         IsHeld = false;
+        if (ButtonIndex >= 0) Input.SetOnScreenButton(button, false);
         if (IsActiveAndEnabled) Up.Invoke(this, upCalls);
     }
 
@@ -80,6 +84,7 @@ public sealed class PointerHandlers : Behaviour, ISettingsCheck
     protected internal override void OnSwitchedOff()
     {
         HeldByKeys = false;
+        if (IsHeld && ButtonIndex >= 0) Input.SetOnScreenButton(button, false);
         Host.Ui.Remove(this);
     }
 }

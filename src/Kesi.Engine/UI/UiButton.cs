@@ -4,7 +4,8 @@ namespace Kesi.Engine;
 /// A control that runs its click listeners when the pointer is pressed and released on it: the calls a
 /// level wired in <c>clickCalls</c>, then <see cref="Clicked"/>. Switched off or not interactable, it stays visible
 /// in its disabled colour and ignores presses. The drawer multiplies the colour of the image on the same
-/// object by <see cref="CurrentColour"/>.
+/// object by <see cref="CurrentColour"/>. Its <see cref="Keys"/> click it from the keyboard, so a menu works
+/// without the mouse.
 /// </summary>
 public sealed class UiButton : Behaviour
 {
@@ -14,6 +15,7 @@ public sealed class UiButton : Behaviour
     [Setting] private Colour pressedColour = new(0.78f, 0.78f, 0.78f);
     [Setting] private Colour disabledColour = new(0.78f, 0.78f, 0.78f, 0.5f);
     [Setting] private List<WiredCall> clickCalls = new();
+    [Setting] private Key[] keys = [];
 
     public bool Interactable
     {
@@ -47,6 +49,13 @@ public sealed class UiButton : Behaviour
 
     public List<WiredCall> ClickCalls => clickCalls;
 
+    /// <summary>Keys that click it when pressed, as a click of the pointer would.</summary>
+    public Key[] Keys
+    {
+        get => keys;
+        set => keys = value ?? [];
+    }
+
     public UiEvent Clicked { get; } = new();
 
     /// <summary>Switched on, interactable and on an active object.</summary>
@@ -69,4 +78,8 @@ public sealed class UiButton : Behaviour
     {
         if (IsInteractable) Clicked.Invoke(this, clickCalls);
     }
+
+    protected internal override void OnSwitchedOn() => Host.Ui.Add(this);
+
+    protected internal override void OnSwitchedOff() => Host.Ui.Remove(this);
 }

@@ -9,14 +9,16 @@ namespace Kesi.Engine;
 /// hit goes to the control on that object or the nearest ancestor: buttons light up under the pointer and
 /// click when pressed and released on them; pointer handlers hear the press and its release; sliders and
 /// joysticks follow a drag that began on them until the pointer is released. Before the pointer, the
-/// keyboard and gamepad reach the on-screen controls: joysticks not being dragged follow the axes, and
-/// pointer handlers with a button are pressed and released by that button's keys.
+/// keyboard and gamepad reach the on-screen controls: joysticks not being dragged follow the axes,
+/// pointer handlers with a button are pressed and released by that button's keys, and buttons are
+/// clicked by their own keys.
 /// </summary>
 public sealed class UiInput
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Joystick> joysticks = new();
     private readonly List<PointerHandlers> handlers = new();
+    private readonly List<UiButton> buttons = new();
     private long sequence;
     private bool unsorted;
     private bool wasHeld;
@@ -69,6 +71,13 @@ public sealed class UiInput
     }
 
     internal void Remove(PointerHandlers handler) => handlers.Remove(handler);
+
+    internal void Add(UiButton button)
+    {
+        if (!buttons.Contains(button)) buttons.Add(button);
+    }
+
+    internal void Remove(UiButton button) => buttons.Remove(button);
 
     internal void MarkUnsorted() => unsorted = true;
 
@@ -136,6 +145,18 @@ public sealed class UiInput
             {
                 h.HeldByKeys = false;
                 h.NotifyUp();
+            }
+        }
+        // A click may switch buttons off (a menu closing): walk backwards; one click per button and frame.
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (i >= buttons.Count) continue;
+            UiButton b = buttons[i];
+            foreach (Key key in b.Keys)
+            {
+                if (!input.GetKeyDown(key)) continue;
+                b.Click();
+                break;
             }
         }
     }

@@ -103,4 +103,57 @@ public class DeviceControlTests
         Assert.Equal(["down", "up"], heard);
         Assert.Throws<ArgumentException>(() => handlers.Button = "Fire");
     }
+
+    [Fact]
+    public void A_press_of_the_pointer_holds_the_hold_buttons_input_button_until_it_is_released()
+    {
+        (UiFixture ui, PointerHandlers _, List<string> heard) = HoldButton("Rotate");
+        InputState input = ui.Host.Host.Input;
+        var downs = new List<bool>();
+
+        ui.PointerAt(550f, 50f, true);
+        for (int i = 0; i < 3; i++)
+        {
+            ui.Host.Step();
+            downs.Add(input.GetButtonDown("Rotate"));
+        }
+        Assert.Equal([true, false, false], downs);
+        Assert.True(input.GetButton("Rotate"));
+
+        // Released away from the button, as a finger sliding off it would be.
+        ui.PointerAt(50f, 650f, false);
+        ui.Host.Step();
+        Assert.False(input.GetButton("Rotate"));
+        Assert.True(input.GetButtonUp("Rotate"));
+        Assert.Equal(["down", "up"], heard);
+    }
+
+    [Fact]
+    public void A_button_is_clicked_once_per_press_of_any_of_its_keys_and_not_while_it_ignores_presses()
+    {
+        var ui = new UiFixture();
+        UiButton level1 = ui.Button("level1", 0f, 0f);
+        UiButton level2 = ui.Button("level2", 200f, 0f);
+        level1.Keys = [Key.Digit1, Key.Enter];
+        level2.Keys = [Key.Digit2];
+        var clicks = new List<string>();
+        level1.Clicked.AddListener(() => clicks.Add("1"));
+        level2.Clicked.AddListener(() => clicks.Add("2"));
+
+        ui.Host.Input.Hold(Key.Digit1);
+        ui.Host.Input.Hold(Key.Enter);
+        ui.Host.Step(3);
+        ui.Host.Input.Release(Key.Digit1);
+        ui.Host.Input.Release(Key.Enter);
+        ui.Host.Input.Press(Key.Digit2);
+        ui.Host.Step(2);
+        Assert.Equal(["1", "2"], clicks);
+
+        level2.Interactable = false;
+        ui.Host.Input.Press(Key.Digit2);
+        level1.SceneObject.SetActive(false);
+        ui.Host.Input.Press(Key.Enter);
+        ui.Host.Step(2);
+        Assert.Equal(["1", "2"], clicks);
+    }
 }
