@@ -17,7 +17,8 @@ internal static class Launcher
     public const string Title = "Kesi";
 
     /// <summary>Runs the game; the process's exit code.</summary>
-    public static int Run(RunOptions options, TextWriter output, TextWriter errors)
+    /// <param name="watch">Called after every frame of a headless run, so tests can follow a replay in-process.</param>
+    public static int Run(RunOptions options, TextWriter output, TextWriter errors, Action<GameHost>? watch = null)
     {
         string content = ContentLocator.Find(options.Content, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         // Before the slow work: a run that cannot get a window says so at once, or finds out while the art is painted.
@@ -52,7 +53,7 @@ internal static class Launcher
             GameHost host = Start(hostOptions, source, scene, null);
             try
             {
-                return HeadlessLoop.Run(host, options.Frames, replay, stop);
+                return HeadlessLoop.Run(host, options.Frames, replay, stop, watch);
             }
             finally
             {

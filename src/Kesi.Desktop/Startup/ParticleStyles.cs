@@ -27,7 +27,13 @@ internal static class ParticleStyles
             Name = "burst", Rate = 0f, Burst = 24, Duration = 0.05f, Loop = false, Lifetime = 0.7f, Speed = 3.2f, Spread = 360f, Gravity = 4f,
             StartColour = new Colour(1f, 0.85f, 0.35f, 1f), EndColour = new Colour(1f, 0.35f, 0.15f, 0f), StartSize = 0.18f, EndSize = 0.06f, MaxParticles = 48,
         }, "particle/spark"),
-        // The whirl around the heroine's spin attack.
+        // One spin attack's whirl: started by the attack, it dies down by itself.
+        (new ParticleStyle
+        {
+            Name = "whirl", Rate = 90f, Burst = 12, Duration = 0.4f, Loop = false, Lifetime = 0.4f, Speed = 2.6f, Spread = 360f,
+            StartColour = new Colour(0.85f, 0.95f, 1f, 1f), EndColour = new Colour(0.6f, 0.35f, 1f, 0f), StartSize = 0.3f, EndSize = 0.08f, MaxParticles = 60,
+        }, "particle/spark"),
+        // A whirl held as long as it plays (the sandbox's spin button).
         (new ParticleStyle
         {
             Name = "spin", Rate = 60f, Duration = 1f, Loop = true, Lifetime = 0.45f, Speed = 2.2f, Spread = 360f,

@@ -6,12 +6,14 @@ namespace Kesi.Desktop.Window;
 internal static class HeadlessLoop
 {
     /// <summary>Runs <paramref name="frames"/> frames; without a count, until the replay has played out or a stop is asked for.</summary>
-    public static int Run(GameHost host, int? frames, ReplayInput? replay, StopRequest stop)
+    /// <param name="watch">Called after each frame.</param>
+    public static int Run(GameHost host, int? frames, ReplayInput? replay, StopRequest stop, Action<GameHost>? watch = null)
     {
         for (int done = 0; !stop.Requested; done++)
         {
             if (frames is { } n ? done >= n : replay is { IsFinished: true }) break;
             host.RunFrame(WindowLoop.FixedFrameTime);
+            watch?.Invoke(host);
         }
         return 0;
     }

@@ -24,8 +24,8 @@ public sealed class GameAssetsTests : IDisposable
 
         foreach (GameAssets a in new[] { painted, plain })
         {
-            Assert.Equal(["burst", "dust", "sparkle", "spin"], a.Catalog.All<ParticleStyle>().Select(static s => s.Name).Order());
-            Assert.Equal(4, a.ParticleLooks.Count);
+            Assert.Equal(["burst", "dust", "sparkle", "spin", "whirl"], a.Catalog.All<ParticleStyle>().Select(static s => s.Name).Order());
+            Assert.Equal(5, a.ParticleLooks.Count);
             Assert.NotNull(a.Catalog.Get<AudioClip>("music"));
             Assert.Equal(["Idle", "Run", "Jump", "Fall", "Fly", "Hit", "Spin"], a.Catalog.Get<AnimationGraph>("heroine")!.States.Select(static s => s.Name));
         }

@@ -40,4 +40,23 @@ public class TitleScreenTests
         Assert.Equal("title", host.Scene.Name);
         Assert.Contains("no scene with build index 3", Assert.Single(host.Log.Errors));
     }
+
+    [Fact]
+    public void Buttons_of_levels_the_build_does_not_have_are_greyed_out()
+    {
+        var scenes = new SceneLibrary()
+            .Add("title", static s =>
+            {
+                SceneObject obj = s.CreateObject("Title");
+                var title = obj.AddComponent<TitleScreen>();
+                title.levelButtons = [obj.AddComponent<UiButton>(), s.CreateObject("B").AddComponent<UiButton>()];
+            })
+            .Add("level1", static s => s.CreateObject("Level"));
+        var host = new HeadlessHost(scenes: scenes);
+        Assert.True(host.Host.Scenes.LoadNow("title"));
+        host.Step();
+
+        UiButton[] buttons = host.Scene.FindByName("Title")!.GetComponent<TitleScreen>()!.levelButtons;
+        Assert.Equal([true, false], buttons.Select(static b => b.Interactable));
+    }
 }
