@@ -70,7 +70,8 @@ internal static class Launcher
         GameHost game = Start(hostOptions, source, scene, host => OpenSound(audio, assets, host));
         try
         {
-            return new WindowLoop(game, renderer, audio, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+            var advert = new AdvertScreen(font, textures, assets.Catalog);
+            return new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
         }
         finally
         {

@@ -9,7 +9,7 @@ namespace Kesi.Desktop.Window;
 /// The frame loop with a window: each frame the engine runs one frame and draws it at its drawing step.
 /// While the window is minimised or has lost the focus the loop goes on (the window stays responsive and
 /// keeps its picture) but the game is paused; the first frame back is an ordinary one, not the time away.
-/// F3 shows the debug overlay, F11 switches full screen.
+/// F3 shows the debug overlay, F11 switches full screen. An advert being shown covers the game's picture.
 /// </summary>
 internal sealed class WindowLoop
 {
@@ -18,13 +18,16 @@ internal sealed class WindowLoop
     private readonly GameHost host;
     private readonly Renderer renderer;
     private readonly RaylibAudio audio;
+    private readonly AdvertScreen advert;
     private readonly TextWriter errors;
+    private long overlayToggledIn = -1;
 
-    public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, TextWriter errors)
+    public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors)
     {
         this.host = host;
         this.renderer = renderer;
         this.audio = audio;
+        this.advert = advert;
         this.errors = errors;
         host.Draw = renderer.Draw;
     }
@@ -54,8 +57,10 @@ internal sealed class WindowLoop
                 if (resumed) dt = Math.Min(dt, FixedFrameTime);
                 resumed = false;
                 host.RunFrame(dt);
+                advert.Update(host);
                 done++;
             }
+            advert.Draw(host);
             audio.Update();
             bool last = frames == done;
             // The picture is read back before it is shown: after the swap the buffer holds nothing certain.
@@ -68,6 +73,7 @@ internal sealed class WindowLoop
         // Closed early: the scene as it stands is the last frame.
         Raylib.BeginDrawing();
         renderer.Draw(host);
+        advert.Draw(host);
         bool ok = Save(screenshot);
         Raylib.EndDrawing();
         return ok ? 0 : 1;
@@ -75,7 +81,13 @@ internal sealed class WindowLoop
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.Overlay.Visible = !renderer.Overlay.Visible;
+        // Read from the game's input, so a recording or a replay shows the overlay where the player did; once
+        // per game frame, as the input stands still while the game is paused.
+        if (host.Input.GetKeyDown(Key.F3) && host.Time.FrameCount != overlayToggledIn)
+        {
+            renderer.Overlay.Visible = !renderer.Overlay.Visible;
+            overlayToggledIn = host.Time.FrameCount;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 

@@ -107,6 +107,7 @@ public sealed class GameHost
         Time.FrameTime = dt;
 
         // (1) input
+        Input.Covered = Adverts.IsShowing;
         Input.Sample();
         Ui.Update();
         // (2) set-up before anything else can touch the component

@@ -81,12 +81,19 @@ public sealed class InputState : IPointerSource
     /// <summary>The named button (by its place in <see cref="InputBindings.Buttons"/>) held on the keyboard or gamepad, on-screen controls left out.</summary>
     internal bool HeldOnDevices(int index, bool previousFrame = false) => IsHeld(previousFrame ? previous : current, 0, index);
 
+    /// <summary>
+    /// An advert covers the screen: the source is still read every frame (replays and recordings keep their
+    /// pace), but the game hears nothing held, as a player watching the advert does not steer the heroine.
+    /// </summary>
+    internal bool Covered { get; set; }
+
     /// <summary>Step (1) of the frame: this frame's input replaces the last.</summary>
     internal void Sample()
     {
         previous = current;
         current = default;
         Source?.Fill(ref current);
+        if (Covered) current = default;
         onScreenBefore = onScreen;
         onScreen = onScreenSet;
     }

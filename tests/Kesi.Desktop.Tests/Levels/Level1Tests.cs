@@ -72,5 +72,33 @@ public class Level1Tests
         }
     }
 
+    [Fact]
+    public void Three_falls_into_the_first_pit_cost_the_three_hearts_with_an_advert_before_the_last_and_end_on_the_title_screen()
+    {
+        string folder = Directory.CreateTempSubdirectory("kesi-falls-").FullName;
+        string replay = Path.Combine(folder, "falls.txt");
+        // Each run from the start ends in the pit; the long wait covers the advert shown at the last heart.
+        File.WriteAllText(replay, "20\n100 D\n40\n100 D\n400\n100 D\n60\n");
+        var hearts = new List<int>();
+        var output = new StringWriter();
+        string? last = null;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "1", "--headless", "--replay", replay]), output, output, host =>
+        {
+            last = host.Scene.Name;
+            if (host.Scene.FindByName("LifePanel")?.GetComponent<LifePanel>() is { } panel)
+            {
+                int lit = new[] { panel.life_0, panel.life_1, panel.life_2 }.Count(h => h.Colour == panel.enabled_heart_color);
+                if (hearts.Count == 0 || hearts[^1] != lit) hearts.Add(lit);
+            }
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal([3, 2, 1], hearts);
+        Assert.Equal("title", last);
+        Assert.Single(output.ToString().Split('\n'), l => l.Trim() == "The ad was successfully shown.");
+        Directory.Delete(folder, recursive: true);
+    }
+
     private static Kesi.Engine.Transform Panel(Scene scene) => scene.FindByName("Door")!.Transform.FindChild("Panel")!;
 }

@@ -95,4 +95,23 @@ public sealed class AdvertsTests
 
         Assert.Contains("boom", Assert.Single(h.Log.Errors));
     }
+
+    [Fact]
+    public void WhileAnAdvertShowsTheGameHearsNoInputAndTheSourceKeepsItsPace()
+    {
+        HeadlessHost h = Host(readyDelay: 0f, length: 1f);
+        h.Host.Input.Source = new ReplayInput(new StringReader("6 D\n20 A\n"));
+        var heard = new List<string>();
+        FrameProbe.Add(h, frame: p =>
+        {
+            heard.Add(p.Input.GetKey(Key.D) ? "D" : p.Input.GetKey(Key.A) ? "A" : "-");
+            if (p.Time.FrameCount == 2) p.Adverts.Show("ZOvid", static _ => { });
+        });
+
+        h.Step(14);
+
+        // Shown in frame 2, the advert ends in frame 11 and covers the input of frames 3 to 11; the replay
+        // went on meanwhile, so frame 12 hears its second line.
+        Assert.Equal(["D", "D", "-", "-", "-", "-", "-", "-", "-", "-", "-", "A", "A", "A"], heard);
+    }
 }
