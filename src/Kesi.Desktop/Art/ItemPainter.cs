@@ -3,7 +3,7 @@ using Kesi.Desktop.Art.Drawing;
 
 namespace Kesi.Desktop.Art;
 
-/// <summary>Things to pick up or break: diamond, flower, crate and its debris, the wing icon, projectiles.</summary>
+/// <summary>Things to pick up or break: diamond, flower, crate and its debris, barrel, vase, the wing icon, projectiles.</summary>
 internal static class ItemPainter
 {
     private const float Line = 2.6f;
@@ -31,6 +31,8 @@ internal static class ItemPainter
             int piece = i;
             yield return new ArtEntry($"crate/debris/{i}", 48, 48, c => Debris(c, piece), Centre);
         }
+        yield return new ArtEntry("barrel", 88, 88, Barrel, Centre);
+        yield return new ArtEntry("vase", 64, 88, Vase, Centre);
         yield return new ArtEntry(WingFlap.Frame(0), 88, 72, c => Wing(c, up: true), Centre);
         yield return new ArtEntry(WingFlap.Frame(1), 88, 72, c => Wing(c, up: false), Centre);
         yield return new ArtEntry("projectile/fireball", 64, 40, Fireball, new Vector2(0.7f, 0.5f));
@@ -131,6 +133,48 @@ internal static class ItemPainter
         fig.Add(shard, Paint.Vertical(6f, Palette.Wood.Lighter(0.2f), 42f, Palette.WoodDark));
         fig.Detail(shard.ShadeRim(2.5f, 2.5f), Palette.WoodDark.Darker(0.1f));
         fig.Detail(Shape.Capsule(14f, 22f, 30f, 22f, 0.9f).Turn(piece * 35f, 24f, 24f) & shard.Grow(-2f), Palette.WoodDark.Darker(0.2f));
+        fig.Draw(c);
+    }
+
+    /// <summary>A barrel on its side, seen end on, so it reads right whichever way it rolls.</summary>
+    private static void Barrel(Canvas c)
+    {
+        var fig = new Figure(Palette.Ink, 3f);
+        Shape end = Shape.Circle(44f, 44f, 38f);
+        fig.Add(end, Paint.Radial(38f, 36f, 44f, Palette.Wood.Lighter(0.25f), Palette.WoodDark));
+        for (int k = -2; k <= 2; k++)
+        {
+            float x = 44f + k * 13f;
+            fig.Detail(Shape.Rect(x - 1.1f, 6f, x + 1.1f, 82f) & end.Grow(-8f), Palette.WoodDark.Darker(0.25f));
+        }
+        Shape rim = end - Shape.Circle(44f, 44f, 30f);
+        fig.Add(rim, Paint.Vertical(6f, Palette.Metal.Lighter(0.35f), 82f, Palette.Metal.Darker(0.2f)), crease: true);
+        fig.Detail(rim.LightRim(2f, 2f), Palette.White.WithAlpha(0.4f));
+        fig.Detail(Shape.Circle(44f, 44f, 5f), Palette.WoodDark.Darker(0.3f));
+        foreach (float a in new[] { 45f, 135f, 225f, 315f })
+        {
+            Vector2 p = new Vector2(44f, 44f) + Shape.Dir(a) * 34f;
+            fig.Detail(Shape.Circle(p.X, p.Y, 2.2f), Palette.Metal.Darker(0.35f));
+        }
+        fig.Draw(c);
+    }
+
+    /// <summary>A clay vase with a painted band, standing on its foot.</summary>
+    private static void Vase(Canvas c)
+    {
+        var fig = new Figure(Palette.Ink, 2.8f);
+        Rgba clay = Rgba.Hex(0xE07A4F), clayDark = Rgba.Hex(0xA84F32);
+        Shape body = Shape.Ellipse(32f, 52f, 25f, 27f).Blend(Shape.Rect(20f, 12f, 44f, 30f, 3f), 8f) | Shape.Rect(20f, 76f, 44f, 85f, 2f);
+        fig.Add(body, Paint.Linear(8f, 30f, clay.Lighter(0.25f), 58f, 70f, clayDark));
+        fig.Add(Shape.Rect(16f, 4f, 48f, 12f, 4f), Paint.Vertical(4f, clay.Lighter(0.3f), 12f, clay), crease: true);
+        Shape band = Shape.Rect(0f, 46f, 64f, 56f) & body.Grow(-1.5f);
+        fig.Detail(band, Palette.Ink.WithAlpha(0.75f));
+        for (int k = 0; k < 5; k++)
+        {
+            float x = 14f + k * 9f;
+            fig.Detail(Shape.Polygon(x - 3.5f, 54f, x, 48f, x + 3.5f, 54f) & band, Palette.Gold);
+        }
+        fig.Detail(Shape.Capsule(18f, 40f, 16f, 62f, 3f) & body.Grow(-3f), Palette.White.WithAlpha(0.35f));
         fig.Draw(c);
     }
 

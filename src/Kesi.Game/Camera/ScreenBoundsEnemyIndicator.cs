@@ -9,8 +9,9 @@ namespace Kesi.Game;
 /// </summary>
 public sealed class ScreenBoundsEnemyIndicator : Behaviour
 {
-    // Arrows draw in front of the level.
-    private const float ArrowDepth = 100f;
+    // The arrow stays on the play plane, where its screen point was converted: under a perspective camera
+    // any other depth would shrink it and pull it in from the edge. Its sorting layer puts it in front.
+    private const float ArrowDepth = 0f;
 
     internal Transform? target;
     [Setting] private SceneObject arrow = null!;

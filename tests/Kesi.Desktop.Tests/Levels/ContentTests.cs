@@ -5,6 +5,7 @@ using Kesi.Game;
 
 namespace Kesi.Desktop.Tests.Levels;
 
+[Collection(InProcessLevels.Name)]
 public class ContentTests
 {
     [Fact]
@@ -30,12 +31,14 @@ public class ContentTests
         if (!new LevelLibrary(GameProcess.ContentFolder).Contains(scene)) scene = "title";
         string file = Path.Combine(Directory.CreateTempSubdirectory("kesi-title-").FullName, "keys.txt");
         File.WriteAllText(file, replay);
-        string? last = null;
+        GameHost? last = null;
 
-        int exit = Launcher.Run(RunOptions.Parse(["--headless", "--replay", file]), TextWriter.Null, TextWriter.Null, host => last = host.Scene.Name);
+        int exit = Launcher.Run(RunOptions.Parse(["--headless", "--replay", file]), TextWriter.Null, TextWriter.Null, host => last = host);
+        string? ended = last?.Scene.Name;
+        InProcessLevels.LetGo(last);
 
         Assert.Equal(0, exit);
-        Assert.Equal(scene, last);
+        Assert.Equal(scene, ended);
         Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
     }
 }

@@ -20,11 +20,16 @@ public sealed class EnemyIndicatorTests : IDisposable
 
     public void Dispose() => game.Load(_ => { }, "next level");
 
-    private void Build(params Vector2[] at)
+    private void Build(params Vector2[] at) => Build(perspective: false, at);
+
+    private void Build(bool perspective, params Vector2[] at)
     {
         game.Load(scene =>
         {
-            scene.MainCamera();
+            Camera camera = scene.MainCamera();
+            // About 53 degrees from z = −10: the play plane shows the same 10 units of height as the orthographic view.
+            camera.Orthographic = !perspective;
+            camera.FieldOfView = 2f * MathF.Atan(0.5f) * 180f / MathF.PI;
             indicators = scene.CreateObject("indicators");
             var prefab = new SceneObject("indicator");
             var arrow = new SceneObject("arrow");
@@ -71,9 +76,22 @@ public sealed class EnemyIndicatorTests : IDisposable
         Transform arrow = Arrow();
         Assert.Equal(arrowX, arrow.Position.X, 3);
         Assert.Equal(arrowY, arrow.Position.Y, 3);
-        Assert.Equal(100f, arrow.Position.Z);
+        Assert.Equal(0f, arrow.Position.Z);
         Assert.Equal(angle, arrow.Rotation);
         Assert.Equal(1f, Alpha());
+    }
+
+    [Fact]
+    public void Under_a_perspective_camera_the_arrow_shows_at_the_screen_edge_at_its_own_size()
+    {
+        Build(perspective: true, new Vector2(15f, -2f));
+
+        Transform arrow = Arrow();
+        Assert.Equal(0f, arrow.Position.Z);
+        Camera camera = game.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
+        Vector3 onScreen = camera.WorldToScreen(arrow.Position);
+        Assert.Equal(1280f - Ey * 72f, onScreen.X, 2);
+        Assert.Equal(72f, camera.PixelsPerUnitAt(arrow.Position.Z), 2);
     }
 
     [Theory]
@@ -87,7 +105,7 @@ public sealed class EnemyIndicatorTests : IDisposable
         Build(new Vector2(2f, -8f));
         MoveEnemy(x, y);
 
-        Assert.Equal(new Vector3(2f, -5f + Ey, 100f), Arrow().Position);
+        Assert.Equal(new Vector3(2f, -5f + Ey, 0f), Arrow().Position);
         Assert.Equal(180f, Arrow().Rotation);
         Assert.Equal(1f, Alpha());
     }
@@ -96,7 +114,7 @@ public sealed class EnemyIndicatorTests : IDisposable
     public void An_enemy_walking_into_view_hides_the_arrow_in_place_until_it_leaves_again()
     {
         Build(new Vector2(2f, -8f));
-        var placed = new Vector3(2f, -5f + Ey, 100f);
+        var placed = new Vector3(2f, -5f + Ey, 0f);
 
         MoveEnemy(2f, 0f);
         Assert.Equal(0f, Alpha());
@@ -108,7 +126,7 @@ public sealed class EnemyIndicatorTests : IDisposable
         Assert.Equal(placed, Arrow().Position);
 
         MoveEnemy(-1f, -7f);
-        Assert.Equal(new Vector3(-1f, -5f + Ey, 100f), Arrow().Position);
+        Assert.Equal(new Vector3(-1f, -5f + Ey, 0f), Arrow().Position);
     }
 
     [Fact]

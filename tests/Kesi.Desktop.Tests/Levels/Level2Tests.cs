@@ -1,0 +1,195 @@
+using System.Numerics;
+using Kesi.Desktop.Startup;
+using Kesi.Desktop.Tests.Runner;
+using Kesi.Engine;
+using Kesi.Game;
+using Transform = Kesi.Engine.Transform;
+
+namespace Kesi.Desktop.Tests.Levels;
+
+/// <summary>Level 2 as the runner loads it: its camera work, its arrows, and the replay played through.</summary>
+[Collection(InProcessLevels.Name)]
+public sealed class Level2Tests : IDisposable
+{
+    private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "level2.txt");
+
+    private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
+    private GameHost? played;
+
+    public void Dispose()
+    {
+        InProcessLevels.LetGo(played);
+        assets.Dispose();
+    }
+
+    [Fact]
+    public void At_the_start_every_announced_enemy_has_an_arrow_at_the_screen_edge_and_the_compass_points_at_the_guardian()
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+
+        Scene level = game.Scene;
+        Camera camera = level.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
+        Assert.False(camera.Orthographic);
+        Transform indicators = level.FindByName("Indicators")!.Transform;
+        Assert.Equal(Announced(level).Count, indicators.ChildCount);
+        Assert.Equal(7, indicators.ChildCount);
+        foreach (Transform indicator in indicators.Children)
+        {
+            Transform arrow = indicator.FindChild("Arrow")!;
+            Vector3 pixel = camera.WorldToScreen(arrow.Position);
+            // Within an arrow's length of an edge: on the play plane, so the perspective view leaves it there.
+            float fromEdge = MathF.Min(MathF.Min(pixel.X, Screen.DefaultWidth - pixel.X), MathF.Min(pixel.Y, Screen.DefaultHeight - pixel.Y));
+            Assert.InRange(fromEdge, 0f, 64f);
+            Assert.Equal(1f, arrow.SceneObject.GetComponent<SpriteRenderer>()!.Colour.A);
+        }
+
+        SceneObject compass = level.FindByName("Camera")!.Transform.FindChild("GuardianCompass")!.SceneObject;
+        Vector3 toGuardian = level.FindByName("Guardian")!.Transform.Position - compass.Transform.Position;
+        Assert.Equal(MathF.Atan2(toGuardian.Y, toGuardian.X) * 180f / MathF.PI - 90f, compass.Transform.Rotation, 2);
+        Assert.Equal(1f, compass.GetComponent<SpriteRenderer>()!.Colour.A);
+    }
+
+    [Fact]
+    public void The_plus_button_and_X_narrow_the_view_and_the_backdrop_layers_follow_the_camera_by_their_shares()
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        Camera camera = game.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
+        Assert.Equal(50f, camera.FieldOfView, 3);
+
+        // "+" (the key of the on-screen button) takes 2.5 degrees off at once; the zoom toggle then eases the view back.
+        game.Input.Press(Key.EqualsSign);
+        game.Step();
+        Assert.InRange(camera.FieldOfView, 47.5f, 48f);
+        game.StepSeconds(2);
+        Assert.InRange(camera.FieldOfView, 49.9f, 50f);
+
+        game.Input.Press(Key.X);
+        game.StepSeconds(0.5);
+        Assert.InRange(camera.FieldOfView, 35f, 43f);
+        game.Input.Press(Key.X);
+        game.StepSeconds(2);
+
+        Dictionary<string, float> before = Layers(game.Scene);
+        float cameraX = camera.Transform.Position.X;
+        game.Input.Hold(Key.D);
+        game.StepSeconds(0.5);
+        float moved = camera.Transform.Position.X - cameraX;
+        Assert.True(moved > 1f, $"the camera moved {moved}");
+        foreach ((string layer, float share) in new[] { ("Sky", 1f), ("Clouds", 0.85f), ("FarHills", 0.7f), ("NearHills", 0.45f), ("Trees", 0.2f) })
+            Assert.Equal(moved * share, Layers(game.Scene)[layer] - before[layer], 3);
+    }
+
+    [Fact]
+    public void Along_the_replay_enemies_chase_and_hurt_her_her_spin_bursts_them_and_crates_and_the_pit_shake_the_view()
+    {
+        var seen = new Seen();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", "1", "--replay", Replay, "--frames", "3000"]),
+            TextWriter.Null, TextWriter.Null, host =>
+            {
+                played = host;
+                seen.Frame(host);
+            });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(0, seen.Errors);
+        Assert.True(seen.ReachedBy < 1f, $"the nearest enemy came within {seen.ReachedBy}");
+        Assert.True(seen.HurtByEnemy);
+        Assert.True(seen.EnemiesBurst >= 3, $"{seen.EnemiesBurst} enemies burst");
+        Assert.True(seen.CratesBurst >= 3, $"{seen.CratesBurst} crates burst");
+        Assert.True(seen.LoosePieces > 0);
+        Assert.True(seen.Shaken);
+        Assert.True(seen.FarthestX > 85f, $"she got no farther than x = {seen.FarthestX}");
+        Assert.True(seen.ArrowsMatched > 100 && seen.ArrowsMismatched == 0, $"{seen.ArrowsMismatched} frames had an arrow too many or too few");
+    }
+
+    private HeadlessHost Open()
+    {
+        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+        var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
+        played = game.Host;
+        Assert.True(game.Host.Scenes.LoadNow("level2"));
+        return game;
+    }
+
+    /// <summary>The living enemies that asked for an edge arrow.</summary>
+    private static List<Enemy> Announced(Scene level)
+    {
+        var found = new List<Enemy>();
+        foreach (SceneObject e in level.FindAllWithTag("enemy"))
+        {
+            if (e.GetComponent<Enemy>() is { } enemy && e.GetComponent<RegisterEnemy>() is { Enabled: true }) found.Add(enemy);
+        }
+        return found;
+    }
+
+    private static Dictionary<string, float> Layers(Scene level)
+    {
+        var x = new Dictionary<string, float>();
+        foreach (Transform layer in level.FindByName("Backdrop")!.Transform.Children) x[layer.SceneObject.Name] = layer.Position.X;
+        return x;
+    }
+
+    /// <summary>What a run of level 2 showed, frame by frame, while the level was on.</summary>
+    private sealed class Seen
+    {
+        private int enemiesBefore = -1, cratesBefore = -1, announcedBefore = -1, announcedSteady;
+        private float barBefore = 1f;
+
+        public int Errors { get; private set; }
+        public float ReachedBy { get; private set; } = float.MaxValue;
+        public bool HurtByEnemy { get; private set; }
+        public int EnemiesBurst { get; private set; }
+        public int CratesBurst { get; private set; }
+        public int LoosePieces { get; private set; }
+        public bool Shaken { get; private set; }
+        public float FarthestX { get; private set; } = float.MinValue;
+        public int ArrowsMatched { get; private set; }
+        public int ArrowsMismatched { get; private set; }
+
+        public void Frame(GameHost host)
+        {
+            Errors = host.Log.ErrorCount;
+            Scene level = host.Scene;
+            if (level.Name != "level2") return;
+            SceneObject heroine = level.FindWithTag("Player")!;
+            Vector2 her = heroine.Transform.Position.XY();
+            FarthestX = MathF.Max(FarthestX, her.X);
+            Shaken |= host.CameraRig.ShakeCount > 0;
+
+            // Enemies with their colliders on are alive; a burst one is hidden and bare until it is removed.
+            float nearest = float.MaxValue;
+            int alive = 0;
+            foreach (SceneObject e in level.FindAllWithTag("enemy"))
+            {
+                if (e.GetComponent<Enemy>() == null || !e.GetComponent<BoxCollider>()!.Enabled) continue;
+                alive++;
+                nearest = MathF.Min(nearest, Vector2.Distance(e.Transform.Position.XY(), her));
+            }
+            ReachedBy = MathF.Min(ReachedBy, nearest);
+            if (enemiesBefore > alive) EnemiesBurst += enemiesBefore - alive;
+            enemiesBefore = alive;
+
+            float bar = level.FindByName("Hud")!.Transform.FindChild("Bar")!.FindChild("GreenBar")!.SceneObject.GetComponent<UiImage>()!.FillAmount;
+            if (bar < barBefore && nearest < 1.5f) HurtByEnemy = true;
+            barBefore = bar;
+
+            int crates = level.FindByName("Crates")!.Transform.ChildCount;
+            if (cratesBefore > crates) CratesBurst += cratesBefore - crates;
+            cratesBefore = crates;
+            int loose = 0;
+            foreach (SceneObject root in level.Roots)
+                if (root.Name.StartsWith("Piece", StringComparison.Ordinal) && root.ActiveInHierarchy) loose++;
+            LoosePieces = Math.Max(LoosePieces, loose);
+
+            // One arrow per announced enemy; an arrow goes the frame after its enemy, so only steady counts are compared.
+            int announced = Announced(level).Count;
+            announcedSteady = announced == announcedBefore ? announcedSteady + 1 : 0;
+            announcedBefore = announced;
+            if (announcedSteady < 2) return;
+            if (level.FindByName("Indicators")!.Transform.ChildCount == announced) ArrowsMatched++;
+            else ArrowsMismatched++;
+        }
+    }
+}
