@@ -60,10 +60,10 @@ public sealed class Transform
     public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
 
     /// <summary>The object's local x axis in the world (scale not included).</summary>
-    public Vector2 Right => MathHelpers.Rotate(Vector2.UnitX, Rotation);
+    public Vector2 Right => MathHelpers.Rotate(new Vector2(1f, 0f), Rotation);
 
     /// <summary>The object's local y axis in the world (scale not included).</summary>
-    public Vector2 Up => MathHelpers.Rotate(Vector2.UnitY, Rotation);
+    public Vector2 Up => MathHelpers.Rotate(new Vector2(0f, 1f), Rotation);
 
     /// <summary>Local-to-world in the plane: scale, then rotation, then translation, then the parent's.</summary>
     public Matrix3x2 WorldMatrix

@@ -66,5 +66,5 @@ public sealed class CapsuleCollider : Collider
     }
 
     private Vector2 Axis(float rotation) =>
-        MathHelpers.Rotate(direction == CapsuleDirection.Vertical ? Vector2.UnitY : Vector2.UnitX, rotation);
+        MathHelpers.Rotate(direction == CapsuleDirection.Vertical ? new Vector2(0f, 1f) : new Vector2(1f, 0f), rotation);
 }
