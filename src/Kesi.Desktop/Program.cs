@@ -16,6 +16,11 @@ internal static class Program
                 Console.Out.Write(RunOptions.Help);
                 return 0;
             }
+            if (options.WriteIcon != null)
+            {
+                IconWriter.Write(options.WriteIcon);
+                return 0;
+            }
             return Launcher.Run(options, Console.Out, Console.Error);
         }
         catch (UsageException e)

@@ -6,7 +6,7 @@ namespace Kesi.Desktop.Startup;
 internal sealed class RunOptions
 {
     public const string Flags =
-        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --help";
+        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --write-icon FILE, --help";
 
     public const string Help = """
         Usage: Kesi.Desktop [flags]
@@ -19,6 +19,7 @@ internal sealed class RunOptions
           --replay FILE      play the input recorded in FILE
           --data-dir DIR     keep saved settings in DIR
           --content DIR      read levels from DIR instead of the game's content folder
+          --write-icon FILE  save the game's icon as a PNG picture at FILE, then exit
         """;
 
     /// <summary>A build index or a scene name; null for scene 0.</summary>
@@ -41,6 +42,8 @@ internal sealed class RunOptions
     public string? Content { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public string? WriteIcon { get; private set; }
 
     /// <summary>Recorded and replayed runs step in fixed frames, so the replay repeats the run exactly.</summary>
     public bool FixedFrameTime => Headless || Record != null || Replay != null;
@@ -87,6 +90,11 @@ internal sealed class RunOptions
                     break;
                 case "--content":
                     o.Content = Value(args, ref i, "a content folder");
+                    break;
+                case "--write-icon":
+                    o.WriteIcon = Value(args, ref i, "a file name ending in .png");
+                    if (!o.WriteIcon.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--write-icon saves a PNG picture: give a file name ending in .png, not \"{o.WriteIcon}\".");
                     break;
                 default:
                     throw new UsageException($"unknown flag \"{flag}\".");
