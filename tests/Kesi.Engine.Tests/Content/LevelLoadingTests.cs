@@ -190,4 +190,28 @@ public class LevelLoadingTests
         Assert.Same(pair.Transform.FindChild("Post")!.SceneObject, pair.Transform.FindChild("Inner")!.SceneObject.GetComponent<LevelWalker>()!.target);
         Assert.Equal(0, h.Log.ErrorCount);
     }
+
+    [Fact]
+    public void A_template_first_named_by_a_field_can_still_be_placed_by_a_template_named_later()
+    {
+        using var dir = new ContentDir();
+        dir.Write("build.json", """{ "scenes": ["level"] }""")
+            .Write("templates/gem.json", """{ "name": "Gem", "components": [{ "LevelProbe": { "mark": "gem" } }] }""")
+            .Write("templates/shelf.json", """{ "name": "Shelf", "children": [{ "template": "gem", "name": "Top" }] }""")
+            // Fields are set in file order: the gem is built for the first before the shelf places it.
+            .Write("scenes/level.json", """
+                { "objects": [
+                    { "name": "Dropper", "components": [{ "LevelWalker": { "spawn": "gem" } }] },
+                    { "name": "Builder", "components": [{ "LevelWalker": { "spawn": "shelf" } }] } ] }
+                """);
+        var h = new HeadlessHost(scenes: new LevelLibrary(dir.Root, new AssetCatalog(), Components));
+
+        Assert.Empty(LevelLibrary.Validate(dir.Root, new AssetCatalog(), Components));
+        Assert.True(h.Host.Scenes.LoadNow("level"), string.Join("\n", h.Log.Errors));
+
+        Template shelf = h.Scene.FindByName("Builder")!.GetComponent<LevelWalker>()!.spawn!;
+        Assert.NotNull(shelf.Root.Transform.FindChild("Top")!.SceneObject.GetComponent<LevelProbe>());
+        Assert.Equal("Gem", h.Scene.FindByName("Dropper")!.GetComponent<LevelWalker>()!.spawn!.Name);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
 }

@@ -93,6 +93,89 @@ public class SequenceTests
         Assert.Single(p.Calls, c => c.StartsWith("blink"));
     }
 
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("deactivate parent")]
+    [InlineData("remove")]
+    public void Starting_a_sequence_on_an_inactive_or_removed_object_is_refused_with_a_log_line(string how)
+    {
+        var (h, p) = Setup();
+        SceneObject parent = h.Scene.CreateObject("parent");
+        p.Transform.SetParent(parent.Transform, false);
+        switch (how)
+        {
+            case "deactivate": p.SceneObject.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            default: p.Remove(p.SceneObject); h.Step(); break;
+        }
+
+        Sequence s = p.StartSequence(nameof(Probe.Blink), 0.02f);
+        h.Step(5);
+
+        Assert.False(s.IsRunning);
+        Assert.DoesNotContain(p.Calls, c => c.StartsWith("blink"));
+        Assert.Contains(h.Log.Errors, e => e.Contains("Sequence Blink") && e.Contains("a/Probe") && e.Contains("was not started"));
+
+        // Must not: an active object's sequence is not refused.
+        if (how == "remove") return;
+        p.SceneObject.SetActive(true);
+        parent.SetActive(true);
+        int errors = h.Log.ErrorCount;
+        p.StartSequence(p.Blink(0.02f));
+        Assert.Equal(errors, h.Log.ErrorCount);
+        Assert.Contains(p.Calls, c => c.StartsWith("blink 0"));
+    }
+
+    [Fact]
+    public void In_step_five_due_sequences_resume_before_due_scheduled_calls()
+    {
+        var (h, p) = Setup();
+        // Scheduled first, so the order of asking does not decide it.
+        p.Schedule(nameof(Probe.Ping), 0.1f);
+        p.StartSequence(p.Blink(0.1f));
+        h.Step(4);
+        p.Calls.Clear();
+
+        h.Step();
+
+        // Both are due in this frame: after the per-frame work, the sequence first.
+        Assert.Equal(["step", "frame", "blink 1 @0.12", "ping", "after"], p.Calls);
+    }
+
+    [Fact]
+    public void A_zero_second_wait_resumes_in_the_next_frame_not_the_same_one()
+    {
+        var (h, p) = Setup();
+        var zero = p.SceneObject.AddComponent<ZeroWaits>();
+        h.Step(5);
+
+        // Started in the per-frame work of frame 3, before that frame's sequences are resumed: each zero
+        // wait takes exactly one frame.
+        Assert.Equal([3L, 4L, 5L, 6L], zero.Frames);
+        h.Step(2);
+        Assert.Equal([3L, 4L, 5L, 6L], zero.Frames);
+    }
+
+    private sealed class ZeroWaits : Behaviour
+    {
+        public readonly List<long> Frames = new();
+
+        protected internal override void OnFrame()
+        {
+            if (Time.FrameCount == 3) StartSequence(Run());
+        }
+
+        private IEnumerator Run()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Frames.Add(Time.FrameCount);
+                yield return Wait.Seconds(0f);
+            }
+            Frames.Add(Time.FrameCount);
+        }
+    }
+
     [Fact]
     public void An_exception_ends_only_its_own_sequence_and_names_where_it_happened()
     {

@@ -145,6 +145,54 @@ public class ContactReportTests
     }
 
     [Fact]
+    public void A_touch_that_begins_between_two_resting_bodies_reports_its_own_point_and_normal()
+    {
+        // First find the step in which the crate, settling on the ground, falls asleep.
+        (HeadlessHost pilot, Body2D pilotCrate, _, _, _) = CrateAndWall();
+        do pilot.Step();
+        while (pilot.Time.PhysicsStepCount < 200 && pilotCrate.Holder!.Body.Awake);
+        long sleeps = pilot.Time.PhysicsStepCount;
+        Assert.InRange(sleeps, 10L, 199L);
+
+        (HeadlessHost game, Body2D crate, SceneObject pebble, Collider wall, ContactLog wallLog) = CrateAndWall();
+        game.Step(5);
+        // An earlier touch ends, so the next one may reuse what it left.
+        game.Scene.Remove(pebble);
+        game.Step((int)(sleeps - 1 - game.Time.PhysicsStepCount));
+        // A hair away: touching without a push, so the crate still falls asleep in the step the touch begins.
+        wall.Enabled = true;
+        game.Step();
+
+        Assert.False(crate.Holder!.Body.Awake);
+        Assert.Equal([("begin", "crate", sleeps)], wallLog.Events);
+        // Seen from the wall: the crate's right side, the normal pointing from the crate toward the wall.
+        Assert.Equal(0.5f, wallLog.LastContact.Point.X, 1);
+        Assert.InRange(wallLog.LastContact.Point.Y, 0f, 1f);
+        Assert.Equal(1f, wallLog.LastContact.Normal.X, 3);
+        Assert.Equal(0f, wallLog.LastContact.Normal.Y, 3);
+    }
+
+    private static (HeadlessHost, Body2D, SceneObject, Collider, ContactLog) CrateAndWall()
+    {
+        HeadlessHost game = Host();
+        Body2D crate = null!;
+        SceneObject pebble = null!;
+        Collider wall = null!;
+        ContactLog wallLog = null!;
+        game.Load(scene =>
+        {
+            Box(scene, "ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+            crate = Box(scene, "crate", new Vector2(0f, 0.5f), Vector2.One).AddComponent<Body2D>();
+            pebble = Ball(scene, "pebble", new Vector2(-3f, 0.25f));
+            SceneObject side = Box(scene, "wall", new Vector2(1.01f, 0.5f), Vector2.One);
+            wall = side.GetComponent<Collider>()!;
+            wall.Enabled = false;
+            wallLog = side.AddComponent<ContactLog>();
+        });
+        return (game, crate, pebble, wall, wallLog);
+    }
+
+    [Fact]
     public void Switching_the_trigger_switch_at_run_time_turns_ground_into_an_area_and_back()
     {
         HeadlessHost game = Host();

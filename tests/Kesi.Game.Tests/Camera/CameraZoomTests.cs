@@ -49,6 +49,34 @@ public class CameraZoomTests
     }
 
     [Fact]
+    public void Holding_X_toggles_once_however_many_frames_it_is_held()
+    {
+        (HeadlessHost game, Camera camera, _) = Zoom();
+        game.Step();
+
+        // Held for half a second: every frame goes on toward the zoom, none turns back.
+        game.Input.Hold(Key.X);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            float before = camera.FieldOfView;
+            game.Step();
+            Assert.True(camera.FieldOfView < before, $"frame {frame} of the hold did not zoom in");
+        }
+        game.Input.Release(Key.X);
+        game.Step();
+        Assert.True(camera.FieldOfView < 60f);
+
+        // The second hold is the second toggle: back toward normal for as long as it is held.
+        game.Input.Hold(Key.X);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            float before = camera.FieldOfView;
+            game.Step();
+            Assert.True(camera.FieldOfView > before, $"frame {frame} of the second hold did not zoom out");
+        }
+    }
+
+    [Fact]
     public void A_held_zoom_first_nears_the_zoom_value_then_settles_between_zoom_and_normal()
     {
         (HeadlessHost game, Camera camera, _) = Zoom();

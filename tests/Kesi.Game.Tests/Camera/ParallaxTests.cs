@@ -17,12 +17,14 @@ public class ParallaxTests
         var start = new Vector3(10f, 1f, 5f);
         game.Load(scene =>
         {
-            camera = scene.MainCamera().Transform;
+            // Away from the origin: the first frame must measure movement from here, not from zero.
+            camera = scene.MainCamera(x: -7f, y: 3f).Transform;
             SceneObject hills = scene.Thing("hills", start);
             layer = hills.Transform;
             hills.AddComponent<Parallax>().Set("cameraTransform", camera).Set("parallaxFactor", factor);
         });
         game.Step();
+        Assert.Equal(start, layer.Position);
 
         for (int i = 1; i <= 4; i++)
         {

@@ -72,17 +72,24 @@ public class LookAtAndBackOnTriggerTests
         Assert.Same(h.Kesi.Transform, cut.camera.Follow);
     }
 
-    [Fact]
-    public void Once_fires_on_the_first_entry_only()
+    [Theory]
+    [InlineData(true, new[] { true, false, false })]
+    [InlineData(false, new[] { true, true, true })]
+    public void Once_fires_on_the_first_entry_only_and_without_it_every_entry_fires(bool once, bool[] fires)
     {
-        var h = new HeroineScene(more: (scene, hs) => Cutaway(scene, hs, "Cut", once: true));
+        var h = new HeroineScene(more: (scene, hs) => Cutaway(scene, hs, "Cut", lockMovement: true, once: once));
         var cut = h.Host.Scene.FindByName("Cut")!.GetComponent<LookAtAndBackOnTrigger>()!;
-        Enter(h, "Cut");
-        h.Host.StepSeconds(1);
 
-        Enter(h, "Cut");
+        for (int entry = 0; entry < fires.Length; entry++)
+        {
+            Enter(h, "Cut");
+            Assert.True(fires[entry] == (cut.camera.Follow == cut.lookAt), $"entry {entry + 1}: camera turned away is not {fires[entry]}");
+            Assert.Equal(!fires[entry], h.Movement.Enabled);
 
-        Assert.Same(h.Kesi.Transform, cut.camera.Follow);
+            h.Host.StepSeconds(1);
+            Assert.Same(h.Kesi.Transform, cut.camera.Follow);
+            Assert.True(h.Movement.Enabled);
+        }
     }
 
     private static void Cutaway(Scene scene, HeroineScene h, string name, bool lockMovement = false, bool once = false)
