@@ -14,6 +14,7 @@ namespace Kesi.Desktop.Startup;
 internal sealed class GameAssets : IDisposable
 {
     public const string AnimationsFolder = "animations";
+    public const string TextsFolder = "texts";
 
     private GameAssets(ArtAtlas? atlas, SoundBank sounds)
     {
@@ -43,6 +44,7 @@ internal sealed class GameAssets : IDisposable
             if (assets.Catalog.Get<Sprite>(picture) is { } sprite) assets.ParticleLooks.Add(style, sprite);
         }
         assets.AddAnimations(contentRoot);
+        assets.AddTexts(contentRoot);
         return assets;
     }
 
@@ -63,6 +65,26 @@ internal sealed class GameAssets : IDisposable
         {
             Catalog.Add(new Sprite(r.Name, r.Width, r.Height, ArtAtlas.PixelsPerUnit, Pivot(r.Pivot),
                 Drawing.TextureBank.PageName(r.Page), new PixelRect(r.X, r.Y, r.Width, r.Height)));
+        }
+    }
+
+    private void AddTexts(string contentRoot)
+    {
+        string folder = Path.Combine(contentRoot, TextsFolder);
+        if (!Directory.Exists(folder)) return;
+        string[] files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            string where = $"{TextsFolder}/{Path.GetFileName(file)}";
+            try
+            {
+                Catalog.Add(TextTable.Parse(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file), where));
+            }
+            catch (Exception e) when (e is SceneLoadException or IOException)
+            {
+                throw new StartupException(e is SceneLoadException ? e.Message : $"{where}: {e.Message}");
+            }
         }
     }
 

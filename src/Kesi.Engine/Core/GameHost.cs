@@ -27,6 +27,7 @@ public sealed class GameHost
         Physics = new PhysicsWorld(Log);
         // Services: each is a model the game talks to; devices plug in behind them.
         SavedSettings = new SavedSettings(SavedSettings.DirectoryFor(options), Log);
+        Texts = new Texts(Assets, SavedSettings, Log);
         Input = new InputState();
         Adverts = new Adverts(options.AdvertProvider ?? new SimulatedAdvertProvider(options.AdvertReadyDelay, options.AdvertLength, options.AdvertOutcome, options.AdvertPlacements), Time);
         Browser = new WebBrowser(options.UrlOpener ?? new XdgUrlOpener(), Log);
@@ -56,6 +57,9 @@ public sealed class GameHost
     public AssetCatalog Assets { get; }
 
     public SavedSettings SavedSettings { get; }
+
+    /// <summary>The player-facing texts in the chosen language.</summary>
+    public Texts Texts { get; }
 
     public InputState Input { get; }
 

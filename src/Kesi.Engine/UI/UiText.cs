@@ -4,19 +4,26 @@ namespace Kesi.Engine;
 public sealed class UiText : Behaviour
 {
     [Setting] private string text = "";
+    // A key of content/texts: the text then follows the player's language.
+    [Setting] private string key = "";
+    private int languageSeen = -1;
     [Setting] private float size = 24f;
     [Setting] private Colour colour = Colour.White;
     [Setting] private TextAlignment alignment = TextAlignment.Centre;
 
     public string Text
     {
-        get => text;
+        get
+        {
+            Translate();
+            return text;
+        }
         set
         {
             value ??= "";
             if (value == text) return;
             text = value;
-            Version++;
+            version++;
         }
     }
 
@@ -39,6 +46,38 @@ public sealed class UiText : Behaviour
         set => alignment = value;
     }
 
+    /// <summary>The key of content/texts the text comes from; empty for a text set by the level or by code.</summary>
+    public string Key
+    {
+        get => key;
+        set
+        {
+            key = value ?? "";
+            languageSeen = -1;
+        }
+    }
+
     /// <summary>Changes whenever the text does, so the drawer re-encodes it only then.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            Translate();
+            return version;
+        }
+    }
+
+    private int version;
+
+    private void Translate()
+    {
+        if (key.Length == 0 || SceneObject?.Scene is not { } scene) return;
+        Texts texts = scene.Host.Texts;
+        if (languageSeen == texts.Version) return;
+        languageSeen = texts.Version;
+        string translated = texts.Get(key);
+        if (translated == text) return;
+        text = translated;
+        version++;
+    }
 }
