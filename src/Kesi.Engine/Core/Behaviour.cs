@@ -74,15 +74,16 @@ public abstract class Behaviour
         {
             if (enabled == value) return;
             enabled = value;
-            if (!Created || IsGone || !SceneObject.ActiveInHierarchy) return;
+            if (!Created || IsGone || !SceneObject.ActiveInHierarchy || SceneObject.Scene is not { } scene) return;
+            // Under the component's own guard: a fault here is its own, not the switching caller's.
             if (value)
             {
-                OnSwitchedOn();
-                SceneObject.Scene?.Host.QueueFirstFrame(this);
+                scene.Host.Guard(this, nameof(OnSwitchedOn), static b => b.OnSwitchedOn());
+                scene.Host.QueueFirstFrame(this);
             }
             else
             {
-                OnSwitchedOff();
+                scene.Host.Guard(this, nameof(OnSwitchedOff), static b => b.OnSwitchedOff());
             }
         }
     }

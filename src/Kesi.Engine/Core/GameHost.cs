@@ -18,13 +18,14 @@ public sealed class GameHost
         options ??= new GameHostOptions();
         Time = new GameTime();
         Log = new Log(options.Output, Time);
+        Faults = new FaultReporter(Log, options.ThrowFaults);
         Seed = options.Seed ?? System.Random.Shared.Next();
         Random = new GameRandom(Seed);
         Sequences = new SequenceRunner(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, options.Scenes ?? new SceneLibrary());
         Assets = options.Assets ?? new AssetCatalog();
-        Physics = new PhysicsWorld(Log);
+        Physics = new PhysicsWorld(Faults);
         // Services: each is a model the game talks to; devices plug in behind them.
         SavedSettings = new SavedSettings(SavedSettings.DirectoryFor(options), Log);
         Input = new InputState();
@@ -45,6 +46,9 @@ public sealed class GameHost
     public GameTime Time { get; }
 
     public Log Log { get; }
+
+    /// <summary>Where failures of game code go: logged once with their stack, repeats counted.</summary>
+    public FaultReporter Faults { get; }
 
     public GameRandom Random { get; }
 
@@ -137,7 +141,7 @@ public sealed class GameHost
         // (5) sequences and scheduled calls that are due
         Sequences.ResumeFrame();
         Scheduler.RunDue();
-        Adverts.Update(dt, Log);
+        Adverts.Update(dt, Faults);
 
         // (6) after all per-frame work
         for (int i = 0; i < afterList.Count; i++)
@@ -182,6 +186,7 @@ public sealed class GameHost
     internal void SwapScene(Scene next)
     {
         Scene.Unload();
+        Faults.Flush();
         Physics.Reset();
         Sequences.StopEverything();
         Scheduler.Clear();
@@ -207,7 +212,7 @@ public sealed class GameHost
         if (!c.FirstFrameDone) firstFrameQueue.Add(c);
     }
 
-    /// <summary>Runs one callback; a failure is logged with where it happened and the game goes on.</summary>
+    /// <summary>Runs one callback; a failure goes to the fault reporter and the game goes on.</summary>
     internal void Guard(Behaviour b, string what, Action<Behaviour> call)
     {
         try
@@ -216,7 +221,7 @@ public sealed class GameHost
         }
         catch (Exception e)
         {
-            Log.Error($"{b}.{what} failed: {e.GetType().Name}: {e.Message}");
+            Faults.Report(b, what, e);
         }
     }
 

@@ -105,8 +105,9 @@ internal sealed class SequenceRunner
             }
             catch (Exception e)
             {
-                host.Log.Error($"Sequence {s.Name} on {s.Owner} failed and was ended: {e.GetType().Name}: {e.Message}");
+                // A failed sequence ends; the component's others run on.
                 s.Stop();
+                host.Faults.Report(s.Owner, $"sequence {MethodName(s.Name)}", e);
                 return;
             }
             if (!s.IsRunning) return;
@@ -119,6 +120,10 @@ internal sealed class SequenceRunner
             if (Await(s, top.Current)) return;
         }
     }
+
+    // A routine started as an enumerator is known by its compiler-made type, "<Blink>d__4": say "Blink".
+    private static string MethodName(string name) =>
+        name.StartsWith('<') && name.IndexOf('>') is > 1 and int end ? name[1..end] : name;
 
     /// <summary>Records what the sequence waits for; false when it should go on at once (a nested routine).</summary>
     private bool Await(Sequence s, object? yielded)

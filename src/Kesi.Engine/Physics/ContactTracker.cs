@@ -31,10 +31,10 @@ internal sealed class ContactTracker
     private readonly Dictionary<PairKey, Pair> byKey = new();
     private readonly List<Pair> pairs = new();
     private readonly Stack<Pair> pool = new();
-    private readonly Log log;
+    private readonly FaultReporter faults;
     private int stamp;
 
-    public ContactTracker(Log log) => this.log = log;
+    public ContactTracker(FaultReporter faults) => this.faults = faults;
 
     private enum Phase
     {
@@ -168,7 +168,7 @@ internal sealed class ContactTracker
             }
             catch (Exception e)
             {
-                log.Error($"{b}.{HookName(trigger, phase)} failed: {e.GetType().Name}: {e.Message}");
+                faults.Report(b, HookName(trigger, phase), e);
             }
         }
     }

@@ -63,7 +63,7 @@ public sealed class WiredCall
         }
         catch (TargetInvocationException e)
         {
-            control.Log.Error($"{control}: the call to {target}.{method} failed: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            control.Host.Faults.Report(target, method, e);
         }
     }
 

@@ -22,9 +22,10 @@ public class WiredCallTests
         string[] errors = ui.Host.Log.Errors.ToArray();
         Assert.Equal(4, errors.Length);
         Assert.Contains("CallRecorder has no public method LoadNextLevel()", errors[0]);
-        Assert.Contains("the call to loader/CallRecorder.Fail failed: InvalidOperationException: broken", errors[1]);
+        Assert.StartsWith("loader/CallRecorder.Fail failed: InvalidOperationException: broken", errors[1]);
         Assert.Contains("has no target", errors[2]);
-        Assert.Contains("a listener failed", errors[3]);
+        Assert.Contains(".listener ", errors[3]);
+        Assert.Contains("failed: InvalidOperationException: also broken", errors[3]);
     }
 
     [Fact]
