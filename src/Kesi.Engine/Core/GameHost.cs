@@ -97,6 +97,9 @@ public sealed class GameHost
 
     internal AnimatorRunner Animators { get; }
 
+    /// <summary>A frame's work is running (steps 1 to 8, up to the scene load).</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>Number of components the loop visits, for the overlay and benchmarks.</summary>
     public int BehaviourCount => frameList.Count + physicsList.Count + afterList.Count;
 
@@ -108,7 +111,8 @@ public sealed class GameHost
         float dt = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
         Time.FrameCount++;
         Time.Now += dt;
-        Time.FrameTime = dt;
+        Time.FrameLength = dt;
+        InFrame = true;
 
         // (1) input
         Input.Covered = Adverts.IsShowing;
@@ -129,7 +133,6 @@ public sealed class GameHost
             RunPhysicsStep(step);
         }
         if (steps == GameTime.MaxPhysicsStepsPerFrame) accumulator = Math.Min(accumulator, step);
-        Time.FrameTime = dt;
 
         // (4) per-frame work
         for (int i = 0; i < frameList.Count; i++)
@@ -158,19 +161,20 @@ public sealed class GameHost
         Draw?.Invoke(this);
         Log.ExpireSegments(Time.Now);
 
-        // (8) end of frame
+        // (8) end of frame: the frame's work is over, so a scene load may now replace everything.
         Scene.ApplyRemovals();
         Compact(frameList);
         Compact(physicsList);
         Compact(afterList);
         SavedSettings.Save();
+        InFrame = false;
         Scenes.ApplyPendingLoad();
     }
 
+    /// <summary>One fixed step; <see cref="GameTime.FrameTime"/> reads the step length while it runs.</summary>
     internal void RunPhysicsStep(float step)
     {
         Time.InPhysicsStep = true;
-        Time.FrameTime = step;
         Time.PhysicsStepCount++;
         for (int i = 0; i < physicsList.Count; i++)
         {
@@ -182,9 +186,10 @@ public sealed class GameHost
         Time.InPhysicsStep = false;
     }
 
-    /// <summary>Replaces the running scene now; used at start and by the scene manager at the end of a frame.</summary>
+    /// <summary>Replaces the running scene now: between frames only (at start, or at the end of a frame).</summary>
     internal void SwapScene(Scene next)
     {
+        if (InFrame) throw new InvalidOperationException("A scene is replaced only between frames; ask the scene manager to load it.");
         Scene.Unload();
         Faults.Flush();
         Physics.Reset();
