@@ -7,7 +7,7 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
-    [Setting] private VideoClip? clip;
+    [Setting, Optional] private VideoClip? clip;
     [Setting] private bool playOnCreated = true;
     [Setting] private float alpha = 1f;
     private bool playing;

@@ -17,7 +17,7 @@ public class LookAtAndBackOnTrigger : Behaviour
     private KesiAnimationManager kesiAnimationManager = null!;
     private bool looked;
     private Transform? last;
-    public AudioSource? bridgeOpenSource;
+    [Optional] public AudioSource? bridgeOpenSource;
 
     /// <summary>The bridge sound is heard once per run of the game, whichever cut-away fires first, in any level.</summary>
     public static bool played;

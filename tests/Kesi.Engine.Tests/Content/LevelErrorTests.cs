@@ -76,6 +76,14 @@ public class LevelErrorTests
         "scenes/bad.json, line 5, object 'Good/Arm', component LevelWalker, field target: there is no object 'Nowhere' at the top of scenes/bad.json")]
     [InlineData("""{ "template": "good", "set": [] }""",
         "scenes/bad.json, line 5, object 'Good', field set: expected {\"path in the copy\"")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "speed": 3 } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field target: not set; it takes a reference such as")]
+    [InlineData("""{ "name": "Heroine", "components": ["LevelWalker"] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field target: not set")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "target": null } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field target: not set")]
+    [InlineData("""{ "template": "good", "set": { "Arm": { "LevelWalker": { "speed": 2 } } } }""",
+        "templates/good.json, line 1, object 'Good/Arm', component LevelWalker, field target: not set")]
     public void A_broken_scene_fails_with_one_message_naming_the_place_and_nothing_of_it_runs(string faulty, string expected)
     {
         string goodMark = Guid.NewGuid().ToString();
