@@ -268,6 +268,8 @@ internal sealed class LevelValues
         if (node.Kind != LevelNodeKind.Object) throw Expected(node, type, place);
         object target = New(type, node, place);
         SetFields(target, node, place, scope);
+        if (target is ISettingsCheck check && check.SettingsProblem(out string field, out _) is { } problem)
+            throw place.AtField(field).Fail(node.Get(field) ?? node, problem);
         return target;
     }
 

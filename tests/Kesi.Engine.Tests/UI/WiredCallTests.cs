@@ -29,6 +29,22 @@ public class WiredCallTests
     }
 
     [Fact]
+    public void A_call_made_in_code_to_no_method_or_an_engine_method_is_logged_not_made()
+    {
+        var ui = new UiFixture();
+        UiButton button = ui.Button("next", 0f, 0f);
+        var recorder = ui.Scene.CreateObject("loader").AddComponent<CallRecorder>();
+        button.ClickCalls.Add(new WiredCall(recorder, null!));
+        button.ClickCalls.Add(new WiredCall(recorder, "GetComponent"));
+        button.ClickCalls.Add(new WiredCall(recorder, "StopAllSequences"));
+
+        button.Click();
+
+        Assert.Equal(3, ui.Host.Log.Errors.Count(e => e.Contains("CallRecorder has no public method")));
+        Assert.Empty(recorder.Calls);
+    }
+
+    [Fact]
     public void A_cloned_control_calls_into_its_own_clone_and_keeps_no_code_listeners()
     {
         var ui = new UiFixture();
