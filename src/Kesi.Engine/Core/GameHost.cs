@@ -7,6 +7,8 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class GameHost
 {
+    [ThreadStatic] private static GameHost? current;
+
     private readonly List<Behaviour> frameList = new();
     private readonly List<Behaviour> physicsList = new();
     private readonly List<Behaviour> afterList = new();
@@ -16,6 +18,7 @@ public sealed class GameHost
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
+        current = this;
         Time = new GameTime();
         Log = new Log(options.Output, Time);
         Faults = new FaultReporter(Log, options.ThrowFaults);
@@ -42,6 +45,15 @@ public sealed class GameHost
         Scene = new Scene(this, "empty", -1);
         Scene.Start();
     }
+
+    /// <summary>
+    /// The host that last ran on this thread: made, ran a frame or swapped a scene. Class-wide fields and slots
+    /// read through it when a caller has no host at hand; one game runs on one thread.
+    /// </summary>
+    public static GameHost? Current => current;
+
+    /// <summary>The game's class-wide fields and single-instance slots; they survive scene loads.</summary>
+    public ClassFields ClassFields { get; } = new();
 
     public GameTime Time { get; }
 
@@ -108,6 +120,7 @@ public sealed class GameHost
     /// <summary>One frame of the game, in the fixed order every component relies on.</summary>
     public void RunFrame(float frameTime)
     {
+        current = this;
         float dt = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
         Time.FrameCount++;
         Time.Now += dt;
@@ -190,6 +203,7 @@ public sealed class GameHost
     internal void SwapScene(Scene next)
     {
         if (InFrame) throw new InvalidOperationException("A scene is replaced only between frames; ask the scene manager to load it.");
+        current = this;
         Scene.Unload();
         Faults.Flush();
         Physics.Reset();
