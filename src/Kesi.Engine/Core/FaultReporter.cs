@@ -48,8 +48,10 @@ public sealed class FaultReporter
     }
 
     /// <summary>A handler failed: blamed on the component it is a method of, else on <paramref name="owner"/>.</summary>
-    public void Report(Delegate handler, string owner, string hook, Exception e) =>
-        Report(handler.Target is Behaviour b ? Where(b) : owner, $"{hook} {handler.Method.Name}", e);
+    public void Report(Delegate handler, string owner, string hook, Exception e)
+    {
+        Report(handler.Target is Behaviour b ? Where(b) : owner, $"{hook} {WrittenName(handler.Method.Name)}", e);
+    }
 
     /// <summary>Logs how often each repeated fault came since its last count line, and forgets them (the scene ends, or the game).</summary>
     public void Flush()
@@ -62,6 +64,13 @@ public sealed class FaultReporter
     /// <summary>The object's path in its scene and the component's type.</summary>
     public static string Where(Behaviour component) =>
         component.SceneObject is { } obj ? $"{obj.Path}/{component.GetType().Name}" : component.GetType().Name;
+
+    /// <summary>
+    /// The name a method was written with: the compiler calls a lambda "&lt;OnCreated&gt;b__3_0" and a sequence's
+    /// routine "&lt;Blink&gt;d__4"; they read as the method they were written in.
+    /// </summary>
+    internal static string WrittenName(string name) =>
+        name.StartsWith('<') && name.IndexOf('>') is > 1 and int end ? name[1..end] : name;
 
     private static string Describe(string place, Exception e)
     {

@@ -107,7 +107,7 @@ internal sealed class SequenceRunner
             {
                 // A failed sequence ends; the component's others run on.
                 s.Stop();
-                host.Faults.Report(s.Owner, $"sequence {MethodName(s.Name)}", e);
+                host.Faults.Report(s.Owner, $"sequence {FaultReporter.WrittenName(s.Name)}", e);
                 return;
             }
             if (!s.IsRunning) return;
@@ -120,10 +120,6 @@ internal sealed class SequenceRunner
             if (Await(s, top.Current)) return;
         }
     }
-
-    // A routine started as an enumerator is known by its compiler-made type, "<Blink>d__4": say "Blink".
-    private static string MethodName(string name) =>
-        name.StartsWith('<') && name.IndexOf('>') is > 1 and int end ? name[1..end] : name;
 
     /// <summary>Records what the sequence waits for; false when it should go on at once (a nested routine).</summary>
     private bool Await(Sequence s, object? yielded)
