@@ -9,9 +9,6 @@ public sealed class ClassFields
 {
     private readonly Dictionary<object, object> cells = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Number of class-wide fields and slots this game has touched.</summary>
-    public int Count => cells.Count;
-
     /// <summary>The cell of a key (a field or slot object), made with its initial value the first time.</summary>
     internal Cell<T> CellOf<T>(object key, T initial)
     {

@@ -50,7 +50,7 @@ public sealed class GameHost
     /// The host that last ran on this thread: made, ran a frame or swapped a scene. Class-wide fields and slots
     /// read through it when a caller has no host at hand; one game runs on one thread.
     /// </summary>
-    public static GameHost? Current => current;
+    internal static GameHost? Current => current;
 
     /// <summary>The game's class-wide fields and single-instance slots; they survive scene loads.</summary>
     public ClassFields ClassFields { get; } = new();
