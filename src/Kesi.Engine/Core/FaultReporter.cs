@@ -17,7 +17,7 @@ public sealed class FaultReporter
     private readonly Log log;
     private readonly bool rethrow;
 
-    public FaultReporter(Log log, bool rethrow)
+    internal FaultReporter(Log log, bool rethrow)
     {
         this.log = log;
         this.rethrow = rethrow;
