@@ -57,6 +57,7 @@ internal static class Launcher
             }
             finally
             {
+                host.Faults.Flush();
                 host.SavedSettings.Save();
             }
         }
@@ -75,6 +76,7 @@ internal static class Launcher
         }
         finally
         {
+            game.Faults.Flush();
             game.SavedSettings.Save();
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 
 namespace Kesi.Engine;
 
@@ -20,6 +21,7 @@ internal sealed class LevelBuilder
     private readonly Dictionary<string, Template> templates = new();
     private readonly List<string> including = new();
     private readonly Queue<FieldWork> fieldWork = new();
+    private readonly List<Made> made = new();
 
     public LevelBuilder(ContentFolder folder, ComponentRegistry components, AssetCatalog assets)
     {
@@ -58,6 +60,7 @@ internal sealed class LevelBuilder
             values.SetFields(settings, given, place.AtField("settings"), scope);
         }
         SetAllFields();
+        CheckReferences();
         return built;
     }
 
@@ -248,7 +251,24 @@ internal sealed class LevelBuilder
         if (fields?.Get("enabled") is { } enabled)
             component.Enabled = (bool)values.Read(enabled, typeof(bool), place.AtField("enabled"), scope)!;
         obj.AddComponent(component);
+        made.Add(new Made(component, item, fields, place));
         if (fields != null) fieldWork.Enqueue(new FieldWork(component, fields, place, scope));
+    }
+
+    // With every value in place (a template instance's "set" included), a reference the component needs and
+    // the level left empty is found now, not as a failure in every frame once the scene runs.
+    private void CheckReferences()
+    {
+        foreach (Made m in made)
+        {
+            foreach (FieldInfo field in LevelValues.RequiredReferences(m.Component.GetType()))
+            {
+                if (field.GetValue(m.Component) != null) continue;
+                LevelNode? given = m.Fields?.Get(field.Name);
+                throw m.Place.AtField(field.Name).Fail(given ?? m.Item, $"not set; it takes {LevelValues.Describe(field.FieldType)}.");
+            }
+        }
+        made.Clear();
     }
 
     // Runs until no work is left: a template first named by a field brings work of its own.
@@ -297,6 +317,8 @@ internal sealed class LevelBuilder
 
     private static List<LevelNode> Items(LevelNode node, LevelPlace place) =>
         node.Kind == LevelNodeKind.Array ? node.Items : throw place.Fail(node, $"expected an array, found {node.Describe()}.");
+
+    private readonly record struct Made(Behaviour Component, LevelNode Item, LevelNode? Fields, LevelPlace Place);
 
     private readonly record struct FieldWork(Behaviour Component, LevelNode Fields, LevelPlace Place, LevelScope Scope);
 }

@@ -73,7 +73,8 @@ public sealed class LevelLibrary : ISceneLibrary
         }
         catch (SceneLoadException e)
         {
-            problems.Add(e.Message);
+            // A template placed by several scenes is told once.
+            if (!problems.Contains(e.Message)) problems.Add(e.Message);
         }
     }
 

@@ -10,6 +10,7 @@ namespace Kesi.Engine;
 internal sealed class LevelValues
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> FieldMaps = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Required = new();
 
     private readonly LevelBuilder builder;
     private readonly AssetCatalog assets;
@@ -27,6 +28,19 @@ internal sealed class LevelValues
         foreach (FieldInfo f in TypeInfoCache.SettingFields(t)) map[f.Name] = f;
         return map;
     });
+
+    /// <summary>The settable references of a type (objects, transforms, components, templates, assets) that a level must set: those not marked <see cref="OptionalAttribute"/>.</summary>
+    public static FieldInfo[] RequiredReferences(Type type) => Required.GetOrAdd(type, static t =>
+    {
+        var found = new List<FieldInfo>();
+        foreach (FieldInfo f in TypeInfoCache.SettingFields(t))
+            if (IsReference(f.FieldType) && !f.IsDefined(typeof(OptionalAttribute))) found.Add(f);
+        return found.ToArray();
+    });
+
+    private static bool IsReference(Type type) =>
+        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(type)
+        || type == typeof(Template) || typeof(IAsset).IsAssignableFrom(type);
 
     /// <summary>Sets the fields named in an object node on the target.</summary>
     public void SetFields(object target, LevelNode fields, LevelPlace place, LevelScope scope, string? skip = null)
@@ -100,7 +114,7 @@ internal sealed class LevelValues
         !type.IsGenericType && !type.IsPrimitive && !type.IsAbstract && !type.IsInterface
         && !typeof(Delegate).IsAssignableFrom(type) && (type.IsValueType || type.IsClass);
 
-    private static string Describe(Type type)
+    public static string Describe(Type type)
     {
         if (type == typeof(string)) return "a string";
         if (type == typeof(bool)) return "true or false";
@@ -254,6 +268,8 @@ internal sealed class LevelValues
         if (node.Kind != LevelNodeKind.Object) throw Expected(node, type, place);
         object target = New(type, node, place);
         SetFields(target, node, place, scope);
+        if (target is ISettingsCheck check && check.SettingsProblem(out string field, out _) is { } problem)
+            throw place.AtField(field).Fail(node.Get(field) ?? node, problem);
         return target;
     }
 

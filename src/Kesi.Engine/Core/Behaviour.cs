@@ -20,6 +20,8 @@ namespace Kesi.Engine;
 /// component is switched off; <see cref="OnSwitchedOn"/> follows whenever the component becomes enabled on an
 /// active object, <see cref="OnSwitchedOff"/> when it stops being so (also on removal). Switched-off components
 /// get no per-frame, per-step or after-frame calls; contact reports reach them as long as their object is active.
+/// A failure in any call the engine makes (these hooks, sequences, scheduled calls, messages, UI calls) goes to
+/// <see cref="GameHost.Faults"/>, blamed on the component whose code failed, and the game goes on.
 /// </summary>
 public abstract class Behaviour
 {
@@ -74,15 +76,16 @@ public abstract class Behaviour
         {
             if (enabled == value) return;
             enabled = value;
-            if (!Created || IsGone || !SceneObject.ActiveInHierarchy) return;
+            if (!Created || IsGone || !SceneObject.ActiveInHierarchy || SceneObject.Scene is not { } scene) return;
+            // Under the component's own guard: a fault here is its own, not the switching caller's.
             if (value)
             {
-                OnSwitchedOn();
-                SceneObject.Scene?.Host.QueueFirstFrame(this);
+                scene.Host.Guard(this, nameof(OnSwitchedOn), static b => b.OnSwitchedOn());
+                scene.Host.QueueFirstFrame(this);
             }
             else
             {
-                OnSwitchedOff();
+                scene.Host.Guard(this, nameof(OnSwitchedOff), static b => b.OnSwitchedOff());
             }
         }
     }

@@ -7,6 +7,8 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class GameHost
 {
+    [ThreadStatic] private static GameHost? current;
+
     private readonly List<Behaviour> frameList = new();
     private readonly List<Behaviour> physicsList = new();
     private readonly List<Behaviour> afterList = new();
@@ -16,15 +18,17 @@ public sealed class GameHost
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
+        current = this;
         Time = new GameTime();
         Log = new Log(options.Output, Time);
+        Faults = new FaultReporter(Log, options.ThrowFaults);
         Seed = options.Seed ?? System.Random.Shared.Next();
         Random = new GameRandom(Seed);
         Sequences = new SequenceRunner(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, options.Scenes ?? new SceneLibrary());
         Assets = options.Assets ?? new AssetCatalog();
-        Physics = new PhysicsWorld(Log);
+        Physics = new PhysicsWorld(Faults);
         // Services: each is a model the game talks to; devices plug in behind them.
         SavedSettings = new SavedSettings(SavedSettings.DirectoryFor(options), Log);
         Texts = new Texts(Assets, SavedSettings, Log);
@@ -43,9 +47,21 @@ public sealed class GameHost
         Scene.Start();
     }
 
+    /// <summary>
+    /// The host that last ran on this thread: made, ran a frame or swapped a scene. Class-wide fields and slots
+    /// read through it when a caller has no host at hand; one game runs on one thread.
+    /// </summary>
+    internal static GameHost? Current => current;
+
+    /// <summary>The game's class-wide fields and single-instance slots; they survive scene loads.</summary>
+    public ClassFields ClassFields { get; } = new();
+
     public GameTime Time { get; }
 
     public Log Log { get; }
+
+    /// <summary>Where failures of game code go: logged once with their stack, repeats counted.</summary>
+    public FaultReporter Faults { get; }
 
     public GameRandom Random { get; }
 
@@ -97,6 +113,9 @@ public sealed class GameHost
 
     internal AnimatorRunner Animators { get; }
 
+    /// <summary>A frame's work is running (steps 1 to 8, up to the scene load).</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>Number of components the loop visits, for the overlay and benchmarks.</summary>
     public int BehaviourCount => frameList.Count + physicsList.Count + afterList.Count;
 
@@ -105,10 +124,12 @@ public sealed class GameHost
     /// <summary>One frame of the game, in the fixed order every component relies on.</summary>
     public void RunFrame(float frameTime)
     {
+        current = this;
         float dt = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
         Time.FrameCount++;
         Time.Now += dt;
-        Time.FrameTime = dt;
+        Time.FrameLength = dt;
+        InFrame = true;
 
         // (1) input
         Input.Covered = Adverts.IsShowing;
@@ -129,7 +150,6 @@ public sealed class GameHost
             RunPhysicsStep(step);
         }
         if (steps == GameTime.MaxPhysicsStepsPerFrame) accumulator = Math.Min(accumulator, step);
-        Time.FrameTime = dt;
 
         // (4) per-frame work
         for (int i = 0; i < frameList.Count; i++)
@@ -141,7 +161,7 @@ public sealed class GameHost
         // (5) sequences and scheduled calls that are due
         Sequences.ResumeFrame();
         Scheduler.RunDue();
-        Adverts.Update(dt, Log);
+        Adverts.Update(dt, Faults);
 
         // (6) after all per-frame work
         for (int i = 0; i < afterList.Count; i++)
@@ -158,19 +178,20 @@ public sealed class GameHost
         Draw?.Invoke(this);
         Log.ExpireSegments(Time.Now);
 
-        // (8) end of frame
+        // (8) end of frame: the frame's work is over, so a scene load may now replace everything.
         Scene.ApplyRemovals();
         Compact(frameList);
         Compact(physicsList);
         Compact(afterList);
         SavedSettings.Save();
+        InFrame = false;
         Scenes.ApplyPendingLoad();
     }
 
+    /// <summary>One fixed step; <see cref="GameTime.FrameTime"/> reads the step length while it runs.</summary>
     internal void RunPhysicsStep(float step)
     {
         Time.InPhysicsStep = true;
-        Time.FrameTime = step;
         Time.PhysicsStepCount++;
         for (int i = 0; i < physicsList.Count; i++)
         {
@@ -182,10 +203,13 @@ public sealed class GameHost
         Time.InPhysicsStep = false;
     }
 
-    /// <summary>Replaces the running scene now; used at start and by the scene manager at the end of a frame.</summary>
+    /// <summary>Replaces the running scene now: between frames only (at start, or at the end of a frame).</summary>
     internal void SwapScene(Scene next)
     {
+        if (InFrame) throw new InvalidOperationException("A scene is replaced only between frames; ask the scene manager to load it.");
+        current = this;
         Scene.Unload();
+        Faults.Flush();
         Physics.Reset();
         Sequences.StopEverything();
         Scheduler.Clear();
@@ -211,7 +235,7 @@ public sealed class GameHost
         if (!c.FirstFrameDone) firstFrameQueue.Add(c);
     }
 
-    /// <summary>Runs one callback; a failure is logged with where it happened and the game goes on.</summary>
+    /// <summary>Runs one callback; a failure goes to the fault reporter and the game goes on.</summary>
     internal void Guard(Behaviour b, string what, Action<Behaviour> call)
     {
         try
@@ -220,7 +244,7 @@ public sealed class GameHost
         }
         catch (Exception e)
         {
-            Log.Error($"{b}.{what} failed: {e.GetType().Name}: {e.Message}");
+            Faults.Report(b, what, e);
         }
     }
 

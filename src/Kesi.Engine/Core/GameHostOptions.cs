@@ -8,6 +8,12 @@ public sealed class GameHostOptions
     /// <summary>Where log lines are echoed (the console in the game, nothing in tests).</summary>
     public TextWriter? Output { get; set; }
 
+    /// <summary>
+    /// A failure of game code throws out of the frame instead of being logged and counted, for tests that want to
+    /// see it; the frame stops where it was thrown.
+    /// </summary>
+    public bool ThrowFaults { get; set; }
+
     /// <summary>The scenes of the build, in order.</summary>
     public ISceneLibrary? Scenes { get; set; }
 

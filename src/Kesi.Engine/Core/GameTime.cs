@@ -8,7 +8,10 @@ public sealed class GameTime
     public const int MaxPhysicsStepsPerFrame = 5;
 
     /// <summary>Seconds since the previous frame; inside a physics step or a contact report, the step length.</summary>
-    public float FrameTime { get; internal set; }
+    public float FrameTime => InPhysicsStep ? PhysicsStep : FrameLength;
+
+    /// <summary>The clamped length of the frame in progress; the host sets it once a frame.</summary>
+    internal float FrameLength { get; set; }
 
     /// <summary>Seconds of game time since the game started (not since the scene).</summary>
     public double Now { get; internal set; }

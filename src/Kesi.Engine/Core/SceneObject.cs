@@ -135,7 +135,7 @@ public sealed class SceneObject
             }
             catch (System.Reflection.TargetInvocationException e) when (Scene != null)
             {
-                Scene.Host.Log.Error($"Message {method} to {Name}/{c.GetType().Name} failed: {e.InnerException?.Message}");
+                Scene.Host.Faults.Report(c, $"message {method}", e);
             }
         }
     }

@@ -47,7 +47,7 @@ internal sealed class Scheduler
                 }
                 catch (TargetInvocationException ex)
                 {
-                    host.Log.Error($"Scheduled call {e.Method!.Name} on {target} failed: {ex.InnerException?.GetType().Name}: {ex.InnerException?.Message}");
+                    host.Faults.Report(target, $"scheduled call {e.Method!.Name}", ex);
                 }
             }
             else if (e.Removal is { IsGone: false } removal)

@@ -105,8 +105,9 @@ internal sealed class SequenceRunner
             }
             catch (Exception e)
             {
-                host.Log.Error($"Sequence {s.Name} on {s.Owner} failed and was ended: {e.GetType().Name}: {e.Message}");
+                // A failed sequence ends; the component's others run on.
                 s.Stop();
+                host.Faults.Report(s.Owner, $"sequence {FaultReporter.WrittenName(s.Name)}", e);
                 return;
             }
             if (!s.IsRunning) return;

@@ -31,10 +31,10 @@ internal sealed class ContactTracker
     private readonly Dictionary<PairKey, Pair> byKey = new();
     private readonly List<Pair> pairs = new();
     private readonly Stack<Pair> pool = new();
-    private readonly Log log;
+    private readonly FaultReporter faults;
     private int stamp;
 
-    public ContactTracker(Log log) => this.log = log;
+    public ContactTracker(FaultReporter faults) => this.faults = faults;
 
     private enum Phase
     {
@@ -75,17 +75,30 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Sends this step's reports: stays and ends in the order the pairs began, then the new pairs.</summary>
+    /// <summary>
+    /// Sends this step's reports in kind order: every begin, then every stay, then every end, each kind in
+    /// the order the pairs began. A flag set on stay and cleared on end so ends the step with the end's answer,
+    /// whichever contact began first.
+    /// </summary>
     public void Report()
     {
         int count = pairs.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Pair pair = pairs[i];
+            if (pair.Stamp == stamp && pair.IsNew) Deliver(pair, Phase.Begin);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            Pair pair = pairs[i];
+            if (pair.Stamp == stamp && !pair.IsNew) Deliver(pair, Phase.Stay);
+        }
         int kept = 0;
         for (int i = 0; i < count; i++)
         {
             Pair pair = pairs[i];
             if (pair.Stamp == stamp)
             {
-                Deliver(pair, pair.IsNew ? Phase.Begin : Phase.Stay);
                 pair.IsNew = false;
                 pairs[kept++] = pair;
             }
@@ -155,7 +168,7 @@ internal sealed class ContactTracker
             }
             catch (Exception e)
             {
-                log.Error($"{b}.{HookName(trigger, phase)} failed: {e.GetType().Name}: {e.Message}");
+                faults.Report(b, HookName(trigger, phase), e);
             }
         }
     }

@@ -29,13 +29,13 @@ public sealed class PhysicsWorld
     private readonly PhysicsQueries queries;
     private int nextColliderId = 1;
 
-    internal PhysicsWorld(Log log)
+    internal PhysicsWorld(FaultReporter faults)
     {
         // The solver's time-of-impact pass allocates every step; at this game's speeds plain steps keep bodies out of the ground.
         Settings.ContinuousPhysics = false;
         world.ContactManager.PreSolve = ContactTracker.KeepTriggersOutOfSolver;
         Array.Fill(layerMasks, LayerMask.All);
-        contacts = new ContactTracker(log);
+        contacts = new ContactTracker(faults);
         queries = new PhysicsQueries(world);
     }
 

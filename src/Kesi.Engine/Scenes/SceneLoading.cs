@@ -17,4 +17,7 @@ public sealed class SceneLoading
     public bool IsDone { get; internal set; }
 
     internal long ReadyAfterFrame { get; }
+
+    /// <summary>A scene built when it was asked for, waiting for the end of the frame.</summary>
+    internal Scene? Built { get; init; }
 }

@@ -30,12 +30,22 @@ public sealed class SceneManager
 
     public SceneLoading? LoadInBackground(string name) => Request(name, 1);
 
-    /// <summary>Builds and starts a scene at once; false (with a log line) when it cannot be built.</summary>
+    /// <summary>
+    /// Builds the scene at once and starts it: now between frames, or at the end of the frame when asked during
+    /// one, so no component ever sees its scene replaced under it. False (with a log line) when it cannot be
+    /// built, or when another load was asked first in this frame.
+    /// </summary>
     public bool LoadNow(string name)
     {
         Scene? next = Build(name, IndexOf(name));
         if (next == null) return false;
-        host.SwapScene(next);
+        if (!host.InFrame)
+        {
+            host.SwapScene(next);
+            return true;
+        }
+        if (pending != null) return false;
+        pending = new SceneLoading(name, next.BuildIndex, host.Time.FrameCount) { Built = next };
         return true;
     }
 
@@ -55,7 +65,7 @@ public sealed class SceneManager
         if (pending == null || host.Time.FrameCount < pending.ReadyAfterFrame) return;
         SceneLoading load = pending;
         pending = null;
-        Scene? next = Build(load.Name, load.BuildIndex);
+        Scene? next = load.Built ?? Build(load.Name, load.BuildIndex);
         if (next == null) return;
         load.IsDone = true;
         host.SwapScene(next);

@@ -38,7 +38,7 @@ public sealed class Adverts
     }
 
     /// <summary>Step (5) of the frame: the advert runs on, and results from earlier frames reach their handlers.</summary>
-    internal void Update(float frameTime, Log log)
+    internal void Update(float frameTime, FaultReporter faults)
     {
         AdvertResult? result = Provider.Advance(frameTime);
         if (result is { } r && showing != null)
@@ -60,7 +60,7 @@ public sealed class Adverts
             }
             catch (Exception e)
             {
-                log.Error($"Advert result handler {p.Handler.Method.Name} failed: {e.GetType().Name}: {e.Message}");
+                faults.Report(p.Handler, "Adverts", "result handler", e);
             }
         }
         pending.RemoveAll(static p => p.Delivered);

@@ -7,7 +7,7 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
-    [Setting] private VideoClip? clip;
+    [Setting, Optional] private VideoClip? clip;
     [Setting] private bool playOnCreated = true;
     [Setting] private float alpha = 1f;
     private bool playing;
@@ -71,6 +71,18 @@ public sealed class VideoPlayer : Behaviour
         PlaybackTime = Math.Min(PlaybackTime + Time.FrameTime, clip.Length);
         if (PlaybackTime < clip.Length) return;
         playing = false;
-        LoopPointReached?.Invoke(this);
+        if (LoopPointReached == null) return;
+        // Each handler on its own: one that fails is reported as its own fault, and the others still hear the end.
+        foreach (Delegate handler in LoopPointReached.GetInvocationList())
+        {
+            try
+            {
+                ((Action<VideoPlayer>)handler)(this);
+            }
+            catch (Exception e)
+            {
+                Host.Faults.Report(handler, FaultReporter.Where(this), "end-of-clip handler", e);
+            }
+        }
     }
 }

@@ -11,7 +11,7 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class Joystick : Behaviour
 {
-    [Setting] private UiRect? handle;
+    [Setting, Optional] private UiRect? handle;
     [Setting] private float handleRange = 1f;
 
     private Vector2 deflection;

@@ -2,7 +2,7 @@ namespace Kesi.Engine;
 
 /// <summary>
 /// The listeners of a UI control: the calls a level wired to it (kept by the control) run first,
-/// then the ones code added here. A failing listener is logged and the others still run.
+/// then the ones code added here. A failing listener goes to the fault reporter and the others still run.
 /// </summary>
 public sealed class UiEvent
 {
@@ -43,7 +43,7 @@ public sealed class UiEvent
             }
             catch (Exception e)
             {
-                control.Log.Error($"{control}: a listener failed: {e.GetType().Name}: {e.Message}");
+                control.Host.Faults.Report(listener, FaultReporter.Where(control), "listener", e);
             }
         }
     }

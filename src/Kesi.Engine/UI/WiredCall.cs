@@ -6,10 +6,12 @@ namespace Kesi.Engine;
 /// <summary>
 /// A call that a level wires to a UI control: a public method of a component, by name, with no argument
 /// or one fixed int, float, text or bool. A call without an argument to a method that takes one float
-/// receives the control's value (a slider's, for instance).
+/// receives the control's value (a slider's, for instance). Only the component's own methods count (those
+/// its class declares, not the engine's base ones), never generic ones or property accessors; the loader
+/// refuses a call that names anything else.
 /// </summary>
 [Setting]
-public sealed class WiredCall
+public sealed class WiredCall : ISettingsCheck
 {
     private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Methods = new();
 
@@ -63,7 +65,7 @@ public sealed class WiredCall
         }
         catch (TargetInvocationException e)
         {
-            control.Log.Error($"{control}: the call to {target}.{method} failed: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            control.Host.Faults.Report(target, method, e);
         }
     }
 
@@ -81,8 +83,37 @@ public sealed class WiredCall
         return (Find(type, null), null);
     }
 
-    private MethodInfo? Find(Type type, Type? parameter) => Methods.GetOrAdd((type, method, parameter), static key =>
-        key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public, key.Item3 == null ? Type.EmptyTypes : [key.Item3]));
+    string? ISettingsCheck.SettingsProblem(out string field, out int item)
+    {
+        item = -1;
+        field = nameof(target);
+        if (target == null) return "not set; a wired call names the component to call, such as {\"object\": \"Title\", \"component\": \"TitleScreen\"}.";
+        field = nameof(method);
+        if (string.IsNullOrEmpty(method)) return "expected the name of a public method of the target to call.";
+        Type type = target.GetType();
+        bool found = argument == CallArgument.None
+            ? Find(type, null) != null || Find(type, typeof(float)) != null
+            : Resolve(null).Item1 != null;
+        return found ? null : $"{type.Name} has no public method {method}({ArgumentText()}) of its own that a UI control can call.";
+    }
+
+    private MethodInfo? Find(Type type, Type? parameter) =>
+        string.IsNullOrEmpty(method) ? null : Methods.GetOrAdd((type, method, parameter), static key => Callable(key.Item1, key.Item2, key.Item3));
+
+    // Declared by the component's class or a base below Behaviour: GetComponent, Remove and the like are not for levels.
+    private static MethodInfo? Callable(Type type, string name, Type? parameter)
+    {
+        for (Type? t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition || m.IsSpecialName) continue;
+                ParameterInfo[] p = m.GetParameters();
+                if (parameter == null ? p.Length == 0 : p.Length == 1 && p[0].ParameterType == parameter) return m;
+            }
+        }
+        return null;
+    }
 
     private string ArgumentText() => argument switch
     {

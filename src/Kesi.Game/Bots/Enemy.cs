@@ -14,13 +14,13 @@ public sealed class Enemy : Behaviour
     [Setting] private ParticleEffect SmiercParticle = null!;
     public int lives = 3;
     public float speed;
-    public Transform? moveSpot;
+    [Optional] public Transform? moveSpot;
     private int number;
     public ParticleEffect dieParticle = null!;
     private SpriteRenderer sprite = null!;
     private BoxCollider boxCollider = null!;
     private CircleCollider circleCollider = null!;
-    public AudioClip? RozwalamWrogowAudio;
+    [Optional] public AudioClip? RozwalamWrogowAudio;
     public float detectDistance = 20f;
 
     /// <summary>Quick removal with the burst, without sound; the colliders stay on.</summary>

@@ -18,7 +18,7 @@ public sealed class CameraZoom : Behaviour
     // Level files set the sound switch and clip; nothing here plays a sound yet, and nothing reads the last two.
 #pragma warning disable CS0169
     [Setting] private bool wlaczdzwiekcamery;
-    [Setting] private AudioClip? cameraZoomEffect;
+    [Setting, Optional] private AudioClip? cameraZoomEffect;
     private bool _isPlaying;
     private int aud1;
 #pragma warning restore CS0169

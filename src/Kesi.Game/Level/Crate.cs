@@ -9,12 +9,12 @@ public sealed class Crate : Behaviour
     [Setting] private List<SceneObject> childrenToExplode = new();
     [Setting] private float explosionForce = 10f;
     [Setting] private bool spawnDiamond = false;
-    [Setting] private Template? diamondPrefab = null;
+    [Setting, Optional] private Template? diamondPrefab = null;
     [Setting] private float spawnPropability = 0f;
     [Setting] private bool haveArtifact = false;
-    [Setting] private Template? artifactPrefab = null;
+    [Setting, Optional] private Template? artifactPrefab = null;
     private ImpulseSource impulseSource = null!;
-    [Setting] private AudioSource? hitAudio;
+    [Setting, Optional] private AudioSource? hitAudio;
 
     /// <param name="direction">From the attack collider to the crate.</param>
     public void Boom(Vector2 direction)

@@ -17,10 +17,12 @@ public class LookAtAndBackOnTrigger : Behaviour
     private KesiAnimationManager kesiAnimationManager = null!;
     private bool looked;
     private Transform? last;
-    public AudioSource? bridgeOpenSource;
+    [Optional] public AudioSource? bridgeOpenSource;
+
+    private static readonly ClassField<bool> playedField = new(false);
 
     /// <summary>The bridge sound is heard once per run of the game, whichever cut-away fires first, in any level.</summary>
-    public static bool played;
+    public static bool played { get => playedField.Value; set => playedField.Value = value; }
 
     protected override void OnCreated()
     {
@@ -53,8 +55,8 @@ public class LookAtAndBackOnTrigger : Behaviour
 
     public void PlayBridgeSound()
     {
-        if (played || bridgeOpenSource == null) return;
+        if (playedField[Host] || bridgeOpenSource == null) return;
         bridgeOpenSource.Play();
-        played = true;
+        playedField[Host] = true;
     }
 }

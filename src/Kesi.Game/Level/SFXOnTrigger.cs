@@ -6,7 +6,8 @@ namespace Kesi.Game;
 public class SFXOnTrigger : Behaviour
 {
     public AudioClip sfx = null!;
-    public AudioSource sfxSource = null!;
+    // A diamond puts the level's shared source here when it is created.
+    [Optional] public AudioSource sfxSource = null!;
     public bool once;
     private bool played;
 

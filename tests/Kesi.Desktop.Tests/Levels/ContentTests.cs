@@ -5,7 +5,6 @@ using Kesi.Game;
 
 namespace Kesi.Desktop.Tests.Levels;
 
-[Collection(InProcessLevels.Name)]
 public class ContentTests
 {
     [Fact]
@@ -35,7 +34,6 @@ public class ContentTests
 
         int exit = Launcher.Run(RunOptions.Parse(["--headless", "--replay", file]), TextWriter.Null, TextWriter.Null, host => last = host);
         string? ended = last?.Scene.Name;
-        InProcessLevels.LetGo(last);
 
         Assert.Equal(0, exit);
         Assert.Equal(scene, ended);

@@ -7,7 +7,6 @@ using Kesi.Game;
 namespace Kesi.Desktop.Tests.Levels;
 
 /// <summary>Level 1 played through by the replay kept beside the tests, as the runner plays it.</summary>
-[Collection(InProcessLevels.Name)]
 public class Level1Tests
 {
     private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "level1.txt");
@@ -48,28 +47,21 @@ public class Level1Tests
             revealed |= scene.FindByName("Reveal")!.GetComponent<enableOnTriggerEnter>()!._gameObjectsToEnable[0].ActiveInHierarchy;
         });
 
-        try
-        {
-            Assert.Equal(0, exit);
-            Scene level = last!.Scene;
-            SceneObject heroine = level.FindWithTag("Player")!;
-            SceneObject door = level.FindByName("Door")!;
-            Assert.Equal("level1", level.Name);
-            // All 30, the five of the hidden ledge too: none is left.
-            Assert.Equal(30, heroine.GetComponent<DiamondsCollector>()!.GetDiamontsNumber());
-            Assert.Empty(level.FindAllWithTag("diamond"));
-            Assert.Equal("30", level.FindByName("Hud")!.Transform.FindChild("Diamonds")!.FindChild("Count")!.SceneObject.GetComponent<UiText>()!.Text);
-            // The door went all the way up, and she is past it (the wall above it leaves no other way).
-            Assert.Equal(door.Transform.FindChild("Open")!.Position.Y, highestDoor, 3);
-            Assert.True(heroine.Transform.Position.X > door.Transform.Position.X + 2f, $"she stopped at x = {heroine.Transform.Position.X}");
-            Assert.True(lookedAtDoor && revealed);
-            Assert.Equal(1f, level.FindByName("Hud")!.Transform.FindChild("Bar")!.FindChild("GreenBar")!.SceneObject.GetComponent<UiImage>()!.FillAmount);
-            Assert.Equal(0, last.Log.ErrorCount);
-        }
-        finally
-        {
-            InProcessLevels.LetGo(last);
-        }
+        Assert.Equal(0, exit);
+        Scene level = last!.Scene;
+        SceneObject heroine = level.FindWithTag("Player")!;
+        SceneObject door = level.FindByName("Door")!;
+        Assert.Equal("level1", level.Name);
+        // All 30, the five of the hidden ledge too: none is left.
+        Assert.Equal(30, heroine.GetComponent<DiamondsCollector>()!.GetDiamontsNumber());
+        Assert.Empty(level.FindAllWithTag("diamond"));
+        Assert.Equal("30", level.FindByName("Hud")!.Transform.FindChild("Diamonds")!.FindChild("Count")!.SceneObject.GetComponent<UiText>()!.Text);
+        // The door went all the way up, and she is past it (the wall above it leaves no other way).
+        Assert.Equal(door.Transform.FindChild("Open")!.Position.Y, highestDoor, 3);
+        Assert.True(heroine.Transform.Position.X > door.Transform.Position.X + 2f, $"she stopped at x = {heroine.Transform.Position.X}");
+        Assert.True(lookedAtDoor && revealed);
+        Assert.Equal(1f, level.FindByName("Hud")!.Transform.FindChild("Bar")!.FindChild("GreenBar")!.SceneObject.GetComponent<UiImage>()!.FillAmount);
+        Assert.Equal(0, last.Log.ErrorCount);
     }
 
     [Fact]

@@ -8,17 +8,14 @@ using Transform = Kesi.Engine.Transform;
 namespace Kesi.Desktop.Tests.Levels;
 
 /// <summary>Level 2 as the runner loads it: its camera work, its arrows, and the replay played through.</summary>
-[Collection(InProcessLevels.Name)]
 public sealed class Level2Tests : IDisposable
 {
     private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "level2.txt");
 
     private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
-    private GameHost? played;
 
     public void Dispose()
     {
-        InProcessLevels.LetGo(played);
         assets.Dispose();
     }
 
@@ -86,11 +83,7 @@ public sealed class Level2Tests : IDisposable
     {
         var seen = new Seen();
         int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", "1", "--replay", Replay, "--frames", "3000"]),
-            TextWriter.Null, TextWriter.Null, host =>
-            {
-                played = host;
-                seen.Frame(host);
-            });
+            TextWriter.Null, TextWriter.Null, seen.Frame);
 
         Assert.Equal(0, exit);
         Assert.Equal(0, seen.Errors);
@@ -108,7 +101,6 @@ public sealed class Level2Tests : IDisposable
     {
         var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
         var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
-        played = game.Host;
         Assert.True(game.Host.Scenes.LoadNow("level2"));
         return game;
     }

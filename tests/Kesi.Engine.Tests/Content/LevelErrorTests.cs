@@ -76,6 +76,24 @@ public class LevelErrorTests
         "scenes/bad.json, line 5, object 'Good/Arm', component LevelWalker, field target: there is no object 'Nowhere' at the top of scenes/bad.json")]
     [InlineData("""{ "template": "good", "set": [] }""",
         "scenes/bad.json, line 5, object 'Good', field set: expected {\"path in the copy\"")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "speed": 3 } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field target: not set; it takes a reference such as")]
+    [InlineData("""{ "name": "Heroine", "components": ["LevelWalker"] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field target: not set")]
+    [InlineData("""{ "name": "Heroine", "components": [{ "LevelWalker": { "target": null } }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field target: not set")]
+    [InlineData("""{ "template": "good", "set": { "Arm": { "LevelWalker": { "speed": 2 } } } }""",
+        "templates/good.json, line 1, object 'Good/Arm', component LevelWalker, field target: not set")]
+    [InlineData("""{ "name": "Next", "components": ["ParticleEffect", { "UiButton": { "clickCalls": [{ "target": { "object": "Next", "component": "ParticleEffect" }, "method": "GetComponent" }] } }] }""",
+        "scenes/bad.json, line 5, object 'Next', component UiButton, field clickCalls[0].method: ParticleEffect has no public method GetComponent() of its own that a UI control can call.")]
+    [InlineData("""{ "name": "Next", "components": ["ParticleEffect", { "UiButton": { "clickCalls": [{ "target": { "object": "Next", "component": "ParticleEffect" }, "method": "ToString" }] } }] }""",
+        "scenes/bad.json, line 5, object 'Next', component UiButton, field clickCalls[0].method: ParticleEffect has no public method ToString()")]
+    [InlineData("""{ "name": "Next", "components": ["ParticleEffect", { "UiButton": { "clickCalls": [{ "target": { "object": "Next", "component": "ParticleEffect" }, "method": "Play", "argument": "Int", "intArgument": 2 }] } }] }""",
+        "scenes/bad.json, line 5, object 'Next', component UiButton, field clickCalls[0].method: ParticleEffect has no public method Play(int)")]
+    [InlineData("""{ "name": "Next", "components": ["ParticleEffect", { "UiButton": { "clickCalls": [{ "target": { "object": "Next", "component": "ParticleEffect" }, "method": null }] } }] }""",
+        "scenes/bad.json, line 5, object 'Next', component UiButton, field clickCalls[0].method: expected the name of a public method")]
+    [InlineData("""{ "name": "Next", "components": [{ "UiButton": { "clickCalls": [{ "method": "Play" }] } }] }""",
+        "scenes/bad.json, line 5, object 'Next', component UiButton, field clickCalls[0].target: not set")]
     public void A_broken_scene_fails_with_one_message_naming_the_place_and_nothing_of_it_runs(string faulty, string expected)
     {
         string goodMark = Guid.NewGuid().ToString();

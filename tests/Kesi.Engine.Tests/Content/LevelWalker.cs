@@ -21,10 +21,10 @@ public sealed class LevelWalker : Behaviour
     public List<float> steps = new();
     public int[] layers = [];
     public SceneObject? target;
-    public Transform? feet;
-    public LevelProbe? probe;
-    public Template? spawn;
-    public TestSprite? sprite;
+    [Optional] public Transform? feet;
+    [Optional] public LevelProbe? probe;
+    [Optional] public Template? spawn;
+    [Optional] public TestSprite? sprite;
     public ListenerCall[] onClick = [];
     [Setting] private float hidden = -1f;
 

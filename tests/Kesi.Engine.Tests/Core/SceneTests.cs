@@ -241,6 +241,75 @@ public class SceneTests
         Assert.Equal(2, old.Count("frame"));
     }
 
+    private sealed class ImmediateLoader : Behaviour
+    {
+        public bool Asked;
+
+        protected internal override void OnFrame()
+        {
+            if (Time.FrameCount == 2) Asked = Host.Scenes.LoadNow("level");
+        }
+    }
+
+    [Fact]
+    public void An_immediate_load_asked_mid_frame_takes_over_at_the_end_of_that_frame()
+    {
+        Probe after = null!;
+        ImmediateLoader loader = null!;
+        var scenes = new SceneLibrary()
+            .Add("menu", s =>
+            {
+                loader = s.CreateObject("loader").AddComponent<ImmediateLoader>();
+                after = s.CreateObject("after").AddComponent<Probe>();
+            })
+            .Add("level", s => s.CreateObject("level"));
+        var h = new HeadlessHost(scenes: scenes);
+        h.Host.Scenes.LoadNow("menu");
+        h.Step(2);
+
+        Assert.True(loader.Asked);
+        Assert.Equal("level", h.Scene.Name);
+        // The rest of the frame ran in the old scene: later frame work and the after-frame pass.
+        Assert.Equal(2, after.Count("frame"));
+        Assert.Equal(2, after.Count("after"));
+        Assert.True(after.IsGone);
+    }
+
+    [Fact]
+    public void Frame_time_is_the_step_length_inside_a_physics_step_and_the_frame_length_around_it()
+    {
+        var h = new HeadlessHost(frameTime: 0.05f);
+        TimeReader reader = null!;
+        h.Load(s => reader = s.CreateObject("reader").AddComponent<TimeReader>());
+
+        h.Step(3);
+
+        Assert.All(reader.InStep, t => Assert.Equal(GameTime.DefaultPhysicsStep, t));
+        Assert.True(reader.InStep.Count >= 6);
+        Assert.Equal([0.05f, 0.05f, 0.05f], reader.InFrame);
+    }
+
+    private sealed class TimeReader : Behaviour
+    {
+        public readonly List<float> InStep = new();
+        public readonly List<float> InFrame = new();
+
+        protected internal override void OnFirstFrame() => StartSequence(EveryStep());
+
+        protected internal override void OnPhysicsStep() => InStep.Add(Time.FrameTime);
+
+        protected internal override void OnFrame() => InFrame.Add(Time.FrameTime);
+
+        private System.Collections.IEnumerator EveryStep()
+        {
+            while (true)
+            {
+                yield return Wait.PhysicsStep;
+                InStep.Add(Time.FrameTime);
+            }
+        }
+    }
+
     [Fact]
     public void A_scene_that_cannot_be_built_leaves_the_running_one_in_place()
     {

@@ -213,7 +213,8 @@ public class ContactReportTests
         game.StepSeconds(2.0);
 
         var upperKinds = ball.Events.Where(e => e.Other == "upper").Select(e => e.Kind).Distinct();
-        Assert.Equal(new[] { "begin", "touch", "end", "enter", "stay", "exit" }, upperKinds);
+        // In the step of the switch the area's enter comes before the touch's end: begins go out first.
+        Assert.Equal(new[] { "begin", "touch", "enter", "end", "stay", "exit" }, upperKinds);
         Assert.Equal(1, ball.Count("enter"));
         Assert.Equal(1, ball.Count("exit"));
         Assert.Equal(new[] { "lower" }, ball.Events.Where(e => e.Kind == "begin").Skip(1).Select(e => e.Other));
@@ -291,6 +292,65 @@ public class ContactReportTests
         Assert.True(platform.Velocity.Y < -1f);
     }
 
+    [Theory]
+    [InlineData("left", "the one touched first")]
+    [InlineData("right", "the one touched last")]
+    public void Leaving_one_piece_of_ground_while_on_another_ends_the_step_off_ground_then_the_stay_sets_it_again(string left, string _)
+    {
+        HeadlessHost game = Host();
+        SceneObject feet = null!;
+        StayFlag flag = null!;
+        ContactLog log = null!;
+        game.Load(scene =>
+        {
+            Box(scene, "left", new Vector2(-1f, 0f), new Vector2(2f, 1f));
+            Box(scene, "right", new Vector2(1f, 0f), new Vector2(2f, 1f));
+            Box(scene, "far", new Vector2(3f, 0f), new Vector2(2f, 1f));
+            feet = Box(scene, "feet", new Vector2(-1f, 0.5f), new Vector2(0.5f, 0.2f), trigger: true);
+            feet.AddComponent<Body2D>().GravityScale = 0f;
+            flag = feet.AddComponent<StayFlag>();
+            log = feet.AddComponent<ContactLog>();
+        });
+        game.Step(2);
+        // Onto the join: the right piece begins later than the left one.
+        feet.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        game.Step(2);
+        Assert.True(flag.On);
+
+        feet.Transform.Position = new Vector3(left == "left" ? 1f : -1f, 0.5f, 0f);
+        game.Step();
+
+        Assert.False(flag.On);
+        Assert.Equal(["stay", "exit"], log.Events.Where(e => e.Step == game.Time.PhysicsStepCount).Select(e => e.Kind));
+        game.Step();
+        Assert.True(flag.On);
+    }
+
+    [Fact]
+    public void Within_one_step_begins_come_before_stays_and_stays_before_ends()
+    {
+        HeadlessHost game = Host();
+        SceneObject feet = null!;
+        ContactLog log = null!;
+        game.Load(scene =>
+        {
+            Box(scene, "left", new Vector2(-1f, 0f), new Vector2(2f, 1f));
+            Box(scene, "right", new Vector2(1f, 0f), new Vector2(2f, 1f));
+            Box(scene, "far", new Vector2(3f, 0f), new Vector2(2f, 1f));
+            feet = Box(scene, "feet", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.2f), trigger: true);
+            feet.AddComponent<Body2D>().GravityScale = 0f;
+            log = feet.AddComponent<ContactLog>();
+        });
+        game.Step(2);
+
+        // From the left join to the right one: "far" begins, "right" stays, "left" ends.
+        feet.Transform.Position = new Vector3(2f, 0.5f, 0f);
+        game.Step();
+
+        var step = log.Events.Where(e => e.Step == game.Time.PhysicsStepCount).Select(e => $"{e.Kind} {e.Other}");
+        Assert.Equal(["enter far", "stay right", "exit left"], step);
+    }
+
     [Fact]
     public void A_failing_handler_is_logged_and_the_others_still_hear_the_report()
     {
@@ -308,6 +368,18 @@ public class ContactReportTests
 
         Assert.Equal(1, after.Count("enter"));
         Assert.Contains(game.Log.Errors, e => e.Contains("OnAreaEnter failed") && e.Contains("area/Throwing"));
+    }
+
+    /// <summary>Set by every enter and stay, cleared by every exit, as a ground check is.</summary>
+    private sealed class StayFlag : Behaviour
+    {
+        public bool On;
+
+        protected internal override void OnAreaEnter(Collider other) => On = true;
+
+        protected internal override void OnAreaStay(Collider other) => On = true;
+
+        protected internal override void OnAreaExit(Collider other) => On = false;
     }
 
     private sealed class Throwing : Behaviour

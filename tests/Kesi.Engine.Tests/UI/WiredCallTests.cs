@@ -22,9 +22,26 @@ public class WiredCallTests
         string[] errors = ui.Host.Log.Errors.ToArray();
         Assert.Equal(4, errors.Length);
         Assert.Contains("CallRecorder has no public method LoadNextLevel()", errors[0]);
-        Assert.Contains("the call to loader/CallRecorder.Fail failed: InvalidOperationException: broken", errors[1]);
+        Assert.StartsWith("loader/CallRecorder.Fail failed: InvalidOperationException: broken", errors[1]);
         Assert.Contains("has no target", errors[2]);
-        Assert.Contains("a listener failed", errors[3]);
+        Assert.Contains(".listener ", errors[3]);
+        Assert.Contains("failed: InvalidOperationException: also broken", errors[3]);
+    }
+
+    [Fact]
+    public void A_call_made_in_code_to_no_method_or_an_engine_method_is_logged_not_made()
+    {
+        var ui = new UiFixture();
+        UiButton button = ui.Button("next", 0f, 0f);
+        var recorder = ui.Scene.CreateObject("loader").AddComponent<CallRecorder>();
+        button.ClickCalls.Add(new WiredCall(recorder, null!));
+        button.ClickCalls.Add(new WiredCall(recorder, "GetComponent"));
+        button.ClickCalls.Add(new WiredCall(recorder, "StopAllSequences"));
+
+        button.Click();
+
+        Assert.Equal(3, ui.Host.Log.Errors.Count(e => e.Contains("CallRecorder has no public method")));
+        Assert.Empty(recorder.Calls);
     }
 
     [Fact]

@@ -5,12 +5,9 @@ using Kesi.Game.Tests.Player;
 
 namespace Kesi.Game.Tests.Level;
 
-// Every test here touches the class-wide bridge flag, so they all live in this one class and run in turn.
 public class LookAtAndBackOnTriggerTests
 {
     private static readonly Vector3 Away = new(50f, 50f, 0f);
-
-    public LookAtAndBackOnTriggerTests() => LookAtAndBackOnTrigger.played = false;
 
     [Fact]
     public void The_camera_turns_away_and_back_while_she_is_held_and_the_bridge_sounds_after()
@@ -52,10 +49,19 @@ public class LookAtAndBackOnTriggerTests
         h.Host.StepSeconds(1.5);
         Assert.Equal(1, h.Sounds.Starts("bridge"));
 
-        var next = new HeroineScene(more: (scene, hs) => Cutaway(scene, hs, "Later"));
+        // The next level of the same game: the flag outlived the scene.
+        var next = new HeroineScene(more: (scene, hs) => Cutaway(scene, hs, "Later"), sameGame: h);
         Enter(next, "Later");
         next.Host.StepSeconds(1.5);
-        Assert.Equal(0, next.Sounds.Starts("bridge"));
+        Assert.Equal(1, h.Sounds.Starts("bridge"));
+        Assert.True(LookAtAndBackOnTrigger.played);
+
+        // Another game starts clean.
+        var other = new HeroineScene(more: (scene, hs) => Cutaway(scene, hs, "Cut"));
+        Assert.False(LookAtAndBackOnTrigger.played);
+        Enter(other, "Cut");
+        other.Host.StepSeconds(1.5);
+        Assert.Equal(1, other.Sounds.Starts("bridge"));
     }
 
     [Fact]

@@ -10,9 +10,11 @@ namespace Kesi.Game.Tests.Player;
 /// </summary>
 internal sealed class HeroineScene
 {
-    public HeroineScene(bool onGround = true, Action<Scene, HeroineScene>? more = null)
+    /// <param name="sameGame">A scene whose game (host) loads this one, as the next level would be.</param>
+    public HeroineScene(bool onGround = true, Action<Scene, HeroineScene>? more = null, HeroineScene? sameGame = null)
     {
-        Host = Build.Host(Sounds);
+        Sounds = sameGame?.Sounds ?? new SoundLog();
+        Host = sameGame?.Host ?? Build.Host(Sounds);
         Host.Load(scene =>
         {
             if (onGround) Build.Box(scene, "Ground", new Vector2(0f, -0.5f), new Vector2(40f, 1f), "Ground");
@@ -64,7 +66,7 @@ internal sealed class HeroineScene
         Host.Step(2);
     }
 
-    public SoundLog Sounds { get; } = new();
+    public SoundLog Sounds { get; }
 
     public HeadlessHost Host { get; }
 
