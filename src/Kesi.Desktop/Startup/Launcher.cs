@@ -45,8 +45,9 @@ internal static class Launcher
             Output = output,
             Scenes = library,
             Assets = assets.Catalog,
-            DataDirectory = options.DataDirectory,
-            SettingsInMemory = options.Headless,
+            // A headless run keeps settings in memory unless a folder is given; a played game keeps them in the player's data folder.
+            DataDirectory = options.DataDirectory ?? (options.Headless ? null : SavedSettings.DefaultDirectory()),
+            UrlOpener = options.Headless ? null : new XdgUrlOpener(),
         };
         if (options.Headless)
         {
@@ -67,7 +68,12 @@ internal static class Launcher
         Renderer renderer = MakeRenderer(assets, textures, font);
         using var audio = new RaylibAudio();
         hostOptions.AudioDevice = audio;
-        GameHost game = Start(hostOptions, source, scene, host => OpenSound(audio, assets, host));
+        GameHost game = Start(hostOptions, source, scene, host =>
+        {
+            if (hostOptions.DataDirectory == null)
+                host.Log.Error("Saved settings have no folder: neither $KESI_DATA_DIR, $XDG_DATA_HOME nor $HOME is set. What changes in this game is kept only until it closes; give a folder with --data-dir.");
+            OpenSound(audio, assets, host);
+        });
         try
         {
             var advert = new AdvertScreen(font, textures, assets.Catalog);

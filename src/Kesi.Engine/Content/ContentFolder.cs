@@ -8,6 +8,7 @@ namespace Kesi.Engine;
 internal sealed class ContentFolder
 {
     public const string BuildFile = "build.json";
+    public const string AdvertsFile = "adverts.json";
     public const string ScenesFolder = "scenes";
     public const string TemplatesFolder = "templates";
 

@@ -3,7 +3,7 @@ namespace Kesi.Engine.Tests.Services;
 public sealed class AdvertsTests
 {
     private static HeadlessHost Host(float readyDelay = 1f, float length = 2f, AdvertResult outcome = AdvertResult.Finished) =>
-        new(new GameHostOptions { AdvertReadyDelay = readyDelay, AdvertLength = length, AdvertOutcome = outcome }, frameTime: 0.1f);
+        new(new GameHostOptions { AdvertReadyDelay = readyDelay, AdvertLength = length, AdvertOutcome = outcome, AdvertPlacements = ["ZOvid", "PoVideo", "video"] }, frameTime: 0.1f);
 
     /// <summary>Shows the placement in the given frame and notes in which frames results arrive.</summary>
     private static List<(long Frame, AdvertResult Result)> ShowIn(HeadlessHost h, long frame, string placement = "ZOvid")
