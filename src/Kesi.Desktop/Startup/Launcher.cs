@@ -20,6 +20,19 @@ internal static class Launcher
     /// <param name="watch">Called after every frame of a headless run, so tests can follow a replay in-process.</param>
     public static int Run(RunOptions options, TextWriter output, TextWriter errors, Action<GameHost>? watch = null)
     {
+        try
+        {
+            return RunGame(options, output, errors, watch);
+        }
+        catch (RecordingFailedException e)
+        {
+            // The run ends at the failure; the file replays everything up to it.
+            throw new StartupException(e.Message);
+        }
+    }
+
+    private static int RunGame(RunOptions options, TextWriter output, TextWriter errors, Action<GameHost>? watch)
+    {
         string content = ContentLocator.Find(options.Content, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         // Before the slow work: a run that cannot get a window says so at once, or finds out while the art is painted.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
@@ -54,7 +67,9 @@ internal static class Launcher
             GameHost host = Start(hostOptions, source, scene, null);
             try
             {
-                return HeadlessLoop.Run(host, options.Frames, replay, stop, watch);
+                int code = HeadlessLoop.Run(host, options.Frames, replay, stop, watch);
+                recorder?.Finish();
+                return code;
             }
             finally
             {
@@ -77,7 +92,9 @@ internal static class Launcher
         try
         {
             var advert = new AdvertScreen(font, textures, assets.Catalog);
-            return new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+            int code = new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+            recorder?.Finish();
+            return code;
         }
         finally
         {
@@ -161,7 +178,7 @@ internal static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartupException($"The replay {file} cannot be read: {e.Message}");
+            throw new StartupException($"The replay {file} cannot be read: {e.Message.TrimEnd('.')}; give a file written by --record.");
         }
     }
 
@@ -169,7 +186,12 @@ internal static class Launcher
     {
         try
         {
-            return new InputRecorder(source, new StreamWriter(file));
+            // Unbuffered: each line reaches the file when its run ends, so a crash or a full disk loses nothing before it.
+            return new InputRecorder(source, new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1), file);
+        }
+        catch (RecordingFailedException e)
+        {
+            throw new StartupException(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
