@@ -7,12 +7,15 @@ public sealed class RunnerTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void A_headless_run_plays_its_frames_and_exits_cleanly()
+    public void A_headless_run_plays_its_frames_and_exits_cleanly_writing_no_settings_unless_given_a_folder()
     {
-        GameProcess.Result run = GameProcess.Run(["--headless", "--frames", "60"], NoDisplay);
+        var environment = NoDisplay;
+        environment["KESI_DATA_DIR"] = folder;
+        GameProcess.Result run = GameProcess.Run(["--headless", "--frames", "60"], environment);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Empty(run.ErrorLines);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
     }
 
     [Theory]

@@ -114,4 +114,26 @@ public sealed class AdvertsTests
         // went on meanwhile, so frame 12 hears its second line.
         Assert.Equal(["D", "D", "-", "-", "-", "-", "-", "-", "-", "-", "-", "A", "A", "A"], heard);
     }
+
+    [Fact]
+    public void PlacementsComeFromTheContentAndAHostWithoutOptionsKnowsNoneAndOpensNothing()
+    {
+        using var dir = new Content.ContentDir();
+        dir.Write("build.json", """{ "scenes": ["a"] }""").Write("scenes/a.json", """{ "objects": [] }""");
+        var bare = new HeadlessHost(new GameHostOptions { AdvertReadyDelay = 0f });
+        var withoutList = new HeadlessHost(new GameHostOptions { AdvertReadyDelay = 0f, Scenes = new LevelLibrary(dir.Root) });
+        dir.Write("adverts.json", """{ "placements": ["ZOvid", "video"] }""");
+        var withList = new HeadlessHost(new GameHostOptions { AdvertReadyDelay = 0f, Scenes = new LevelLibrary(dir.Root) });
+
+        Assert.False(bare.Host.Adverts.IsReady("ZOvid"));
+        Assert.False(withoutList.Host.Adverts.IsReady("ZOvid"));
+        Assert.True(withList.Host.Adverts.IsReady("ZOvid"));
+        Assert.True(withList.Host.Adverts.IsReady("video"));
+        Assert.False(withList.Host.Adverts.IsReady("PoVideo"));
+        Assert.IsType<RecordingUrlOpener>(new GameHost().Browser.Opener);
+        Assert.True(new GameHost().Browser.Open("https://example.org/"));
+
+        dir.Write("adverts.json", """{ "placements": ["ZOvid", 3] }""");
+        Assert.Equal(["adverts.json, line 1: expected a placement name, found the number 3."], LevelLibrary.Validate(dir.Root));
+    }
 }
