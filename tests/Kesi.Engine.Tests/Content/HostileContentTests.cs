@@ -64,7 +64,7 @@ public sealed class HostileContentTests : IDisposable
         for (int i = 0; i < 400; i++)
         {
             byte[] bytes = whole;
-            for (int n = random.Next(1, 4); n > 0; n--)
+            for (int n = random.Next(1, 4); n > 0 && bytes.Length > 0; n--)
             {
                 int at = random.Next(bytes.Length);
                 bytes = random.Next(5) switch
