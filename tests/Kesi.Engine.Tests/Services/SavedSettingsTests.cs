@@ -147,6 +147,21 @@ public sealed class SavedSettingsTests : IDisposable
     }
 
     [Fact]
+    public void RecoveredValuesSurviveARewriteThatFails()
+    {
+        Put(Backup, FileOf(("2available", 1)));
+        Put(Main, "garbage");
+        HeadlessHost h = NewHost();
+        // Something now stands where the file goes, so the rewrite of the recovered values fails.
+        Directory.CreateDirectory(folder.File(Main));
+        h.Step();
+        Assert.Contains(h.Log.Entries, e => e.Text.StartsWith("Could not save settings", StringComparison.Ordinal));
+        Directory.Delete(folder.File(Main));
+
+        Assert.Equal(1, NewHost().Host.SavedSettings.GetInt("2available"));
+    }
+
+    [Fact]
     public void MissingFileFallsBackToTheBackupWithOneLine()
     {
         Put(Backup, FileOf(("numberOfLifes", 2)));
