@@ -189,10 +189,6 @@ internal static class Launcher
             // Unbuffered: each line reaches the file when its run ends, so a crash or a full disk loses nothing before it.
             return new InputRecorder(source, new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1), file);
         }
-        catch (RecordingFailedException e)
-        {
-            throw new StartupException(e.Message);
-        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StartupException($"The recording {file} cannot be written: {e.Message}");

@@ -39,8 +39,10 @@ internal static class SettingsFile
         if (current.Missing && previous.Missing) return current.Values;
         rewrite = previous.Problem == null;
         string fromBackup = previous.Problem == null
-            ? $"Using the backup {backup} ({previous.Values.Count} values); a whole file is written again after the first frame."
-            : $"The backup {backup} cannot be used either ({previous.Problem}): the game starts without saved settings.";
+            ? $"Using the backup {backup} ({previous.Values.Count} value(s)); a whole file is written again after the first frame."
+            : previous.Missing
+                ? "There is no backup: the game starts without saved settings."
+                : $"The backup {backup} cannot be used either ({previous.Problem}): the game starts without saved settings.";
         if (current.Missing)
         {
             log.Error($"Saved settings {main} are missing. {fromBackup}");

@@ -142,7 +142,7 @@ public sealed class SavedSettingsTests : IDisposable
         HeadlessHost h = NewHost();
 
         Assert.False(h.Host.SavedSettings.HasKey("2available"));
-        Assert.Contains("cannot be used either", Assert.Single(h.Log.Entries).Text);
+        Assert.Contains("There is no backup", Assert.Single(h.Log.Entries).Text);
         Assert.Single(folder.Names(), n => n.StartsWith(Main + ".damaged-", StringComparison.Ordinal));
     }
 
