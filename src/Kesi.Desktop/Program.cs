@@ -1,10 +1,13 @@
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Window;
+using Kesi.Engine;
 
 namespace Kesi.Desktop;
 
 internal static class Program
 {
+    private const int MaxLine = 600;
+
     private static int Main(string[] args)
     {
         if (WindowProbe.IsProbe) return WindowProbe.RunAsProbe();
@@ -25,12 +28,13 @@ internal static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"error: {e.Message} Flags: {RunOptions.Flags}.");
+            Console.Error.WriteLine($"error: {LogText.OneLine(e.Message, MaxLine)} Flags: {RunOptions.Flags}.");
             return 2;
         }
         catch (StartupException e)
         {
-            foreach (string line in e.Message.Split('\n')) Console.Error.WriteLine($"error: {line}");
+            // One line per problem, each bounded and escaped: messages quote files that anyone can write.
+            foreach (string line in e.Message.Split('\n')) Console.Error.WriteLine($"error: {LogText.OneLine(line, MaxLine)}");
             return 1;
         }
     }

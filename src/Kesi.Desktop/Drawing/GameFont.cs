@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kesi.Desktop.Startup;
+using Kesi.Engine;
 using Raylib_cs;
 
 namespace Kesi.Desktop.Drawing;
@@ -35,6 +36,15 @@ internal sealed unsafe class GameFont : IDisposable
         string path = Path.Combine(contentRoot, File);
         if (!System.IO.File.Exists(path))
             throw new StartupException($"The game's font {path} is missing; it ships in the content folder ({File}).");
+        try
+        {
+            // The font library opens the file itself: it gets only a regular file inside the content folder.
+            path = new ContentFolder(contentRoot).PathOf(File);
+        }
+        catch (SceneLoadException e)
+        {
+            throw new StartupException(e.Message);
+        }
         int[] codepoints = Codepoints();
         Font loaded = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         // On failure Raylib hands back its small built-in font instead.

@@ -90,22 +90,30 @@ internal sealed class GameAssets : IDisposable
 
     private void AddAnimations(string contentRoot)
     {
-        string folder = Path.Combine(contentRoot, AnimationsFolder);
-        if (!Directory.Exists(folder)) return;
-        string[] files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (string file in files)
+        ContentFolder folder;
+        try
         {
-            string name = Path.GetFileNameWithoutExtension(file);
+            folder = new ContentFolder(contentRoot);
+        }
+        catch (SceneLoadException e)
+        {
+            throw new StartupException(e.Message);
+        }
+        foreach (string name in folder.NamesIn(AnimationsFolder))
+        {
             string where = $"{AnimationsFolder}/{name}.json";
             AnimationGraph graph;
             try
             {
-                graph = AnimationGraph.Parse(name, File.ReadAllText(file));
+                graph = AnimationGraph.Parse(name, folder.ReadText(where));
             }
-            catch (Exception e) when (e is FormatException or IOException)
+            catch (SceneLoadException e)
             {
-                throw new StartupException($"{where}: {e.Message}");
+                throw new StartupException(e.Message);
+            }
+            catch (FormatException e)
+            {
+                throw new StartupException(LogText.OneLine($"{where}: {e.Message}", SceneLoadException.MaxLength));
             }
             foreach (AnimationGraphState state in graph.States)
             {

@@ -20,6 +20,19 @@ internal static class Launcher
     /// <param name="watch">Called after every frame of a headless run, so tests can follow a replay in-process.</param>
     public static int Run(RunOptions options, TextWriter output, TextWriter errors, Action<GameHost>? watch = null)
     {
+        try
+        {
+            return RunGame(options, output, errors, watch);
+        }
+        catch (RecordingFailedException e)
+        {
+            // The run ends at the failure; the file replays everything up to it.
+            throw new StartupException(e.Message);
+        }
+    }
+
+    private static int RunGame(RunOptions options, TextWriter output, TextWriter errors, Action<GameHost>? watch)
+    {
         string content = ContentLocator.Find(options.Content, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         // Before the slow work: a run that cannot get a window says so at once, or finds out while the art is painted.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
@@ -45,15 +58,18 @@ internal static class Launcher
             Output = output,
             Scenes = library,
             Assets = assets.Catalog,
-            DataDirectory = options.DataDirectory,
-            SettingsInMemory = options.Headless,
+            // A headless run keeps settings in memory unless a folder is given; a played game keeps them in the player's data folder.
+            DataDirectory = options.DataDirectory ?? (options.Headless ? null : SavedSettings.DefaultDirectory()),
+            UrlOpener = options.Headless ? null : new XdgUrlOpener(),
         };
         if (options.Headless)
         {
             GameHost host = Start(hostOptions, source, scene, null);
             try
             {
-                return HeadlessLoop.Run(host, options.Frames, replay, stop, watch);
+                int code = HeadlessLoop.Run(host, options.Frames, replay, stop, watch);
+                recorder?.Finish();
+                return code;
             }
             finally
             {
@@ -68,11 +84,18 @@ internal static class Launcher
         Renderer renderer = MakeRenderer(assets, textures, font);
         using var audio = new RaylibAudio();
         hostOptions.AudioDevice = audio;
-        GameHost game = Start(hostOptions, source, scene, host => OpenSound(audio, assets, host));
+        GameHost game = Start(hostOptions, source, scene, host =>
+        {
+            if (hostOptions.DataDirectory == null)
+                host.Log.Error("Saved settings have no folder: neither $KESI_DATA_DIR, $XDG_DATA_HOME nor $HOME is set. What changes in this game is kept only until it closes; give a folder with --data-dir.");
+            OpenSound(audio, assets, host);
+        });
         try
         {
             var advert = new AdvertScreen(font, textures, assets.Catalog);
-            return new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+            int code = new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+            recorder?.Finish();
+            return code;
         }
         finally
         {
@@ -157,7 +180,7 @@ internal static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartupException($"The replay {file} cannot be read: {e.Message}");
+            throw new StartupException($"The replay {file} cannot be read: {e.Message.TrimEnd('.')}; give a file written by --record.");
         }
     }
 
@@ -165,7 +188,8 @@ internal static class Launcher
     {
         try
         {
-            return new InputRecorder(source, new StreamWriter(file));
+            // Unbuffered: each line reaches the file when its run ends, so a crash or a full disk loses nothing before it.
+            return new InputRecorder(source, new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1), file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -27,20 +27,32 @@ internal static class AnimationGraphReader
         }
         using (document)
         {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw Fault(name, "the file must hold one object");
-            var parameters = ReadParameters(name, root);
-            var states = ReadStates(name, root);
-            int start = 0;
-            if (root.TryGetProperty("start", out JsonElement startElement))
+            try
             {
-                string startName = Text(name, startElement, "\"start\"");
-                start = states.FindIndex(s => s.Name == startName);
-                if (start < 0) throw Fault(name, $"\"start\" names the state '{startName}', which is not among \"states\"");
+                return Read(name, document.RootElement);
             }
-            var transitions = ReadTransitions(name, root, states, parameters);
-            return new AnimationGraph(name, parameters, states, transitions, start);
+            catch (InvalidOperationException e)
+            {
+                // An escape may name half of a UTF-16 pair ("\ud800"), which no string can hold.
+                throw new FormatException($"Animation graph '{name}': a string holds an escape that is half of a character pair (\\ud800 to \\udfff without its other half).", e);
+            }
         }
+    }
+
+    private static AnimationGraph Read(string name, JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw Fault(name, "the file must hold one object");
+        var parameters = ReadParameters(name, root);
+        var states = ReadStates(name, root);
+        int start = 0;
+        if (root.TryGetProperty("start", out JsonElement startElement))
+        {
+            string startName = Text(name, startElement, "\"start\"");
+            start = states.FindIndex(s => s.Name == startName);
+            if (start < 0) throw Fault(name, $"\"start\" names the state '{startName}', which is not among \"states\"");
+        }
+        var transitions = ReadTransitions(name, root, states, parameters);
+        return new AnimationGraph(name, parameters, states, transitions, start);
     }
 
     private static Dictionary<string, AnimationParameterKind> ReadParameters(string graph, JsonElement root)

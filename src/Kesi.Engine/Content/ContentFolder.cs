@@ -1,17 +1,24 @@
+using System.Buffers;
+using System.Text;
+
 namespace Kesi.Engine;
 
 /// <summary>
-/// The folder that holds build.json, scenes/ and templates/. Every file is reached by a plain name and
-/// checked to lie inside the folder once links are followed, so a level cannot make the game read
-/// anything else.
+/// The folder that holds build.json, scenes/, templates/ and the game's other content files. Every file is
+/// reached by a plain name and checked to lie inside the folder once links are followed, and to be a
+/// regular file before it is opened, so content cannot make the game read anything else or hang on a FIFO.
 /// </summary>
-internal sealed class ContentFolder
+public sealed class ContentFolder
 {
     public const string BuildFile = "build.json";
+    public const string AdvertsFile = "adverts.json";
     public const string ScenesFolder = "scenes";
     public const string TemplatesFolder = "templates";
 
     private const int MaxLinkDepth = 32;
+
+    // Far above any level; a larger file is a mistake, not something to read into memory.
+    private const long MaxFileBytes = 64L << 20;
 
     public ContentFolder(string path)
     {
@@ -27,7 +34,7 @@ internal sealed class ContentFolder
     public static string FileOf(string folder, string name) => $"{folder}/{name}.json";
 
     /// <summary>Why a name cannot be a scene or template name, or null when it can.</summary>
-    public static string? NameProblem(string name)
+    internal static string? NameProblem(string name)
     {
         if (name.Length == 0) return "the name is empty";
         if (name is "." or ".." || name.Contains('/') || name.Contains('\\') || Path.IsPathRooted(name))
@@ -40,12 +47,67 @@ internal sealed class ContentFolder
     public bool Exists(string relative) => File.Exists(Path.Combine(Root, relative));
 
     /// <summary>
-    /// The bytes of a file given relative to the folder; refuses a file whose real place is outside it.
-    /// Problems are told at <paramref name="from"/>, the place that named the file.
+    /// The bytes of a file given relative to the folder; refuses a file whose real place is outside it, and
+    /// anything but a regular file. Problems are told at <paramref name="from"/>, the place that named the file.
     /// </summary>
-    public byte[] Read(string relative, LevelPlace from, LevelNode? at)
+    internal byte[] Read(string relative, LevelPlace from, LevelNode? at)
     {
-        string what = from.File == relative ? "the file" : relative;
+        string real = Inside(relative, from, at);
+        try
+        {
+            return RegularFile.Read(real, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw from.Fail(at, $"{What(relative, from)} cannot be read: {e.Message.TrimEnd('.')}.");
+        }
+    }
+
+    /// <summary>A UTF-8 text file of the folder; throws <see cref="SceneLoadException"/> naming the file (and line) when it cannot be used.</summary>
+    public string ReadText(string relative)
+    {
+        byte[] bytes = Read(relative, new LevelPlace(relative), null);
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        CheckUtf8(text, relative);
+        return Encoding.UTF8.GetString(text);
+    }
+
+    /// <summary>The real path of a file of the folder that another library opens (the font): inside the folder and a regular file, or <see cref="SceneLoadException"/>.</summary>
+    public string PathOf(string relative)
+    {
+        var place = new LevelPlace(relative);
+        string real = Inside(relative, place, null);
+        if (RegularFile.KindProblem(real) is { } problem) throw place.Fail(0, $"the file cannot be read: {problem}.");
+        return real;
+    }
+
+    /// <summary>Refuses text that is not UTF-8, naming the line of the first bad byte.</summary>
+    internal static void CheckUtf8(ReadOnlySpan<byte> text, string file)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] < 0x80)
+            {
+                i++;
+                continue;
+            }
+            if (Rune.DecodeFromUtf8(text[i..], out _, out int used) != OperationStatus.Done)
+            {
+                int line = 1;
+                foreach (byte b in text[..i])
+                    if (b == (byte)'\n') line++;
+                throw new SceneLoadException($"{file}, line {line}: the text is not valid UTF-8 (byte {i + 1} of the file); save it as UTF-8.");
+            }
+            i += used;
+        }
+    }
+
+    private static string What(string relative, LevelPlace from) => from.File == relative ? "the file" : relative;
+
+    private string Inside(string relative, LevelPlace from, LevelNode? at)
+    {
         string real;
         try
         {
@@ -53,22 +115,15 @@ internal sealed class ContentFolder
         }
         catch (IOException e)
         {
-            throw from.Fail(at, $"{what} cannot be reached: {e.Message}.");
+            throw from.Fail(at, $"{What(relative, from)} cannot be reached: {e.Message}.");
         }
         if (!real.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw from.Fail(at, $"{what} leads out of the content folder (to '{real}'); level files must lie inside it.");
-        try
-        {
-            return File.ReadAllBytes(real);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw from.Fail(at, $"{what} cannot be read: {e.Message}");
-        }
+            throw from.Fail(at, $"{What(relative, from)} leads out of the content folder (to '{real}'); content files must lie inside it.");
+        return real;
     }
 
     /// <summary>Sorted names of the .json files in one of the folders.</summary>
-    public List<string> NamesIn(string folder)
+    public IReadOnlyList<string> NamesIn(string folder)
     {
         var names = new List<string>();
         string dir = Path.Combine(Root, folder);

@@ -17,6 +17,7 @@ internal static class LevelJson
     {
         ReadOnlySpan<byte> text = bytes;
         if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        ContentFolder.CheckUtf8(text, file);
         int[] lineStarts = LineStarts(text);
         var reader = new Utf8JsonReader(text, Options);
         try
@@ -43,8 +44,8 @@ internal static class LevelJson
                 LevelNode node = LevelNode.NewObject(line);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    string key = reader.GetString()!;
                     int keyLine = LineOf(lineStarts, reader.TokenStartIndex);
+                    string key = Text(ref reader, file, keyLine);
                     if (node.Get(key) != null)
                         throw new SceneLoadException($"{file}, line {keyLine}: the key \"{key}\" is given twice in one object.");
                     reader.Read();
@@ -60,7 +61,7 @@ internal static class LevelJson
                 return node;
             }
             case JsonTokenType.String:
-                return new LevelNode(LevelNodeKind.String, line, reader.GetString());
+                return new LevelNode(LevelNodeKind.String, line, Text(ref reader, file, line));
             case JsonTokenType.Number:
                 return new LevelNode(LevelNodeKind.Number, line, Encoding.UTF8.GetString(reader.ValueSpan));
             case JsonTokenType.True:
@@ -68,6 +69,19 @@ internal static class LevelJson
                 return new LevelNode(LevelNodeKind.Bool, line, flag: reader.TokenType == JsonTokenType.True);
             default:
                 return new LevelNode(LevelNodeKind.Null, line);
+        }
+    }
+
+    // An escape may name half of a UTF-16 pair ("\ud800"), which no string can hold.
+    private static string Text(ref Utf8JsonReader reader, string file, int line)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new SceneLoadException($"{file}, line {line}: a string holds an escape that is half of a character pair (\\ud800 to \\udfff without its other half).");
         }
     }
 

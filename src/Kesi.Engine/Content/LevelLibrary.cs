@@ -11,6 +11,7 @@ public sealed class LevelLibrary : ISceneLibrary
     private readonly AssetCatalog? assets;
     private readonly ComponentRegistry components;
     private readonly List<string> order;
+    private readonly List<string> placements;
 
     /// <summary>Reads build.json at once; a missing or broken build list throws <see cref="SceneLoadException"/>.</summary>
     /// <param name="assets">Where asset names are looked up; by default the catalogue of the host that loads the scene.</param>
@@ -21,6 +22,7 @@ public sealed class LevelLibrary : ISceneLibrary
         this.assets = assets;
         this.components = components ?? new ComponentRegistry();
         order = ReadBuildOrder(folder);
+        placements = ReadPlacements(folder);
     }
 
     /// <summary>The content folder with links followed.</summary>
@@ -29,6 +31,9 @@ public sealed class LevelLibrary : ISceneLibrary
     public IReadOnlyList<string> BuildOrder => order;
 
     public bool Contains(string name) => order.Contains(name);
+
+    /// <summary>The advert placements of adverts.json; none when the content has no such file.</summary>
+    public IReadOnlyList<string> AdvertPlacements => placements;
 
     /// <summary>Builds any scene file of the folder, whether the build lists it or not.</summary>
     public void Build(string name, Scene scene)
@@ -58,6 +63,7 @@ public sealed class LevelLibrary : ISceneLibrary
         assets ??= new AssetCatalog();
         components ??= new ComponentRegistry();
         Try(problems, () => ReadBuildOrder(folder));
+        Try(problems, () => ReadPlacements(folder));
         foreach (string name in folder.NamesIn(ContentFolder.ScenesFolder))
             Try(problems, () => new LevelBuilder(folder, components, assets).BuildScene(name, out _));
         foreach (string name in folder.NamesIn(ContentFolder.TemplatesFolder))
@@ -76,6 +82,26 @@ public sealed class LevelLibrary : ISceneLibrary
             // A template placed by several scenes is told once.
             if (!problems.Contains(e.Message)) problems.Add(e.Message);
         }
+    }
+
+    // The placement names are the game's own, so they live with its content: {"placements": ["ZOvid"]}.
+    private static List<string> ReadPlacements(ContentFolder folder)
+    {
+        const string file = ContentFolder.AdvertsFile;
+        var names = new List<string>();
+        if (!folder.Exists(file)) return names;
+        var place = new LevelPlace(file);
+        LevelNode root = LevelJson.Parse(folder.Read(file, place, null), file);
+        LevelNode? list = root.Kind == LevelNodeKind.Object && root.Members.Count == 1 ? root.Get("placements") : null;
+        if (list is not { Kind: LevelNodeKind.Array })
+            throw place.Fail(root, "expected {\"placements\": [\"ZOvid\", ...]}, the names of the advert placements the scenes show.");
+        foreach (LevelNode item in list.Items)
+        {
+            if (item.Kind != LevelNodeKind.String || item.Text!.Length == 0) throw place.Fail(item, $"expected a placement name, found {item.Describe()}.");
+            if (names.Contains(item.Text)) throw place.Fail(item, $"the placement '{item.Text}' is listed twice.");
+            names.Add(item.Text);
+        }
+        return names;
     }
 
     private static List<string> ReadBuildOrder(ContentFolder folder)

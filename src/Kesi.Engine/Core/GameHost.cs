@@ -30,11 +30,11 @@ public sealed class GameHost
         Assets = options.Assets ?? new AssetCatalog();
         Physics = new PhysicsWorld(Faults);
         // Services: each is a model the game talks to; devices plug in behind them.
-        SavedSettings = new SavedSettings(SavedSettings.DirectoryFor(options), Log);
+        SavedSettings = new SavedSettings(options.DataDirectory is { } data ? Path.GetFullPath(data) : null, Log);
         Texts = new Texts(Assets, SavedSettings, Log);
         Input = new InputState();
-        Adverts = new Adverts(options.AdvertProvider ?? new SimulatedAdvertProvider(options.AdvertReadyDelay, options.AdvertLength, options.AdvertOutcome, options.AdvertPlacements), Time);
-        Browser = new WebBrowser(options.UrlOpener ?? new XdgUrlOpener(), Log);
+        Adverts = new Adverts(options.AdvertProvider ?? new SimulatedAdvertProvider(options.AdvertReadyDelay, options.AdvertLength, options.AdvertOutcome, options.AdvertPlacements ?? Scenes.Library.AdvertPlacements), Time);
+        Browser = new WebBrowser(options.UrlOpener ?? new RecordingUrlOpener(), Log);
         Screen = new Screen();
         Cameras = new Cameras();
         CameraRig = new CameraRig(this);

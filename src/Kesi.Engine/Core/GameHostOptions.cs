@@ -20,11 +20,11 @@ public sealed class GameHostOptions
     /// <summary>Sprites, clips, fonts, graphs and styles by name; an empty catalogue when not given.</summary>
     public AssetCatalog? Assets { get; set; }
 
-    /// <summary>Folder of the saved-settings file; none means the player's data folder (<see cref="SavedSettings.DefaultDirectory"/>).</summary>
+    /// <summary>
+    /// Folder of the saved-settings file; none keeps them in memory and touches no file. The desktop gives the
+    /// player's data folder (<see cref="SavedSettings.DefaultDirectory"/>).
+    /// </summary>
     public string? DataDirectory { get; set; }
-
-    /// <summary>Without a <see cref="DataDirectory"/>, keep saved settings in memory only and touch no file (headless runs).</summary>
-    public bool SettingsInMemory { get; set; }
 
     /// <summary>What shows adverts; none gives a <see cref="SimulatedAdvertProvider"/> made from the settings below.</summary>
     public IAdvertProvider? AdvertProvider { get; set; }
@@ -35,9 +35,10 @@ public sealed class GameHostOptions
 
     public AdvertResult AdvertOutcome { get; set; } = AdvertResult.Finished;
 
-    public IReadOnlyList<string> AdvertPlacements { get; set; } = ["ZOvid", "PoVideo", "video"];
+    /// <summary>The placements the simulated adverts know; none takes those the scenes' content lists (<see cref="ISceneLibrary.AdvertPlacements"/>).</summary>
+    public IReadOnlyList<string>? AdvertPlacements { get; set; }
 
-    /// <summary>Opens web addresses; none starts xdg-open.</summary>
+    /// <summary>Opens web addresses; none records them and opens nothing (the desktop gives <see cref="XdgUrlOpener"/>).</summary>
     public IUrlOpener? UrlOpener { get; set; }
 
     /// <summary>The sound hardware; silent when not given.</summary>

@@ -12,14 +12,12 @@ public sealed class HeadlessHost
     }
 
     /// <summary>
-    /// A host with these options. It touches no file and starts no browser unless told: saved settings stay in
-    /// memory without a <see cref="GameHostOptions.DataDirectory"/>, addresses go to a <see cref="RecordingUrlOpener"/>.
+    /// A host with these options. Like any host it touches no file and starts no browser unless told: saved settings
+    /// stay in memory without a <see cref="GameHostOptions.DataDirectory"/>, addresses go to a <see cref="RecordingUrlOpener"/>.
     /// </summary>
     public HeadlessHost(GameHostOptions options, float frameTime = 1f / 60f)
     {
         FrameTime = frameTime;
-        options.SettingsInMemory = true;
-        options.UrlOpener ??= new RecordingUrlOpener();
         Host = new GameHost(options);
         Host.Input.Source = Input;
     }

@@ -24,6 +24,10 @@ internal static class InputFile
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
+    // Names only: enum parsing would also take numbers and comma-joined names ("A,D" as some other key).
+    private static readonly Dictionary<string, Key> KeyNames = Names(AllKeys);
+    private static readonly Dictionary<string, GamepadButton> ButtonNames = Names(AllButtons);
+
     public static string Line(int frames, InputFrame frame)
     {
         var s = new StringBuilder();
@@ -61,7 +65,7 @@ internal static class InputFile
         int colon = token.IndexOf(':', StringComparison.Ordinal);
         if (colon < 0)
         {
-            if (!char.IsLetter(token[0]) || !Enum.TryParse(token, ignoreCase: true, out Key key) || key == Key.None)
+            if (!KeyNames.TryGetValue(token, out Key key) || key == Key.None)
                 throw Malformed(where, $"\"{token}\" is not a key (keys are named like A, Digit1, Space, LeftArrow, LeftControl, F1)");
             frame.Hold(key);
             return;
@@ -71,7 +75,7 @@ internal static class InputFile
         switch (kind)
         {
             case "pad":
-                if (value.Length == 0 || !char.IsLetter(value[0]) || !Enum.TryParse(value, ignoreCase: true, out GamepadButton button))
+                if (!ButtonNames.TryGetValue(value, out GamepadButton button))
                     throw Malformed(where, $"\"{value}\" is not a gamepad button (South, East, West, North, LeftShoulder, Start, ...)");
                 frame.Hold(button);
                 break;
@@ -91,6 +95,13 @@ internal static class InputFile
         }
     }
 
+    private static Dictionary<string, T> Names<T>(T[] values) where T : struct, Enum
+    {
+        var names = new Dictionary<string, T>(StringComparer.OrdinalIgnoreCase);
+        foreach (T value in values) names.TryAdd(value.ToString(), value);
+        return names;
+    }
+
     private static string Pair(Vector2 v) =>
         v.X.ToString(CultureInfo.InvariantCulture) + "," + v.Y.ToString(CultureInfo.InvariantCulture);
 
@@ -104,5 +115,6 @@ internal static class InputFile
     private static bool TryNumber(string s, out float v) =>
         float.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
-    private static FormatException Malformed(string where, string what) => new($"{where}: {what}.");
+    // Lines come from any file: the message quotes them escaped and bounded.
+    private static FormatException Malformed(string where, string what) => new(LogText.OneLine($"{where}: {what}.", 600));
 }

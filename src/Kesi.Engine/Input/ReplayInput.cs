@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Kesi.Engine;
 
 /// <summary>
@@ -25,9 +27,17 @@ public sealed class ReplayInput : IInputSource
         }
     }
 
+    // An hour of play changing input every frame is a few megabytes; more is not a recording.
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>
+    /// Reads a recording file. Anything but a regular file, or one over <see cref="MaxFileBytes"/>, throws
+    /// <see cref="IOException"/> before it is read; a malformed line throws <see cref="FormatException"/>.
+    /// </summary>
     public static ReplayInput Load(string path)
     {
-        using var reader = new StreamReader(path);
+        byte[] bytes = RegularFile.Read(path, MaxFileBytes);
+        using var reader = new StringReader(Encoding.UTF8.GetString(bytes));
         return new ReplayInput(reader, path);
     }
 

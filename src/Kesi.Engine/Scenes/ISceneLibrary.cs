@@ -10,4 +10,7 @@ public interface ISceneLibrary
 
     /// <summary>Fills a scene that is not running yet; throws <see cref="SceneLoadException"/> for bad data.</summary>
     void Build(string name, Scene scene);
+
+    /// <summary>The advert placements the game's scenes show; none unless the content names them.</summary>
+    IReadOnlyList<string> AdvertPlacements => [];
 }

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Kesi.Engine;
 
 /// <summary>
@@ -16,6 +13,7 @@ public sealed class SavedSettings
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly Log log;
     private bool changed;
+    private bool failing;
 
     /// <summary>Settings kept in the folder, read from it now; with no folder, in memory only.</summary>
     public SavedSettings(string? directory, Log log)
@@ -23,10 +21,15 @@ public sealed class SavedSettings
         this.log = log;
         Directory = directory;
         if (directory == null) return;
-        Dictionary<string, int> saved = SettingsFile.Load(directory, log, out bool recovered);
+        Dictionary<string, int> saved = SettingsFile.Load(directory, log, out bool rewrite);
         foreach ((string key, int value) in saved) values[key] = value;
-        // What was saved from a damaged file is written whole at the end of the first frame, before anything can lose it again.
-        changed = recovered;
+        // Recovered values (or an old format) are written whole at the end of the first frame, before anything can lose them again.
+        changed = rewrite;
+        if (SettingsFile.WriteProblem(directory) is { } problem)
+        {
+            failing = true;
+            log.Error($"Saved settings cannot be written in {directory} ({problem}): what changes in this game is kept only until it closes. Make the folder writable, or choose another.");
+        }
     }
 
     /// <summary>The folder of the settings file; null when settings are kept in memory only.</summary>
@@ -45,8 +48,8 @@ public sealed class SavedSettings
 
     /// <summary>
     /// Writes the file if a value changed since the last write. The host calls it at the end of every frame;
-    /// the desktop calls it once more on the way out. A failed write is logged and tried again after the
-    /// next change; the values stay in memory meanwhile.
+    /// the desktop calls it once more on the way out. A failed write is tried again after the next change;
+    /// the values stay in memory meanwhile, and a folder that keeps failing is told once, not at every change.
     /// </summary>
     public void Save()
     {
@@ -55,11 +58,13 @@ public sealed class SavedSettings
         if (Directory == null) return;
         try
         {
-            SettingsFile.Write(Directory, Format(values));
+            SettingsFile.Write(Directory, SettingsFile.Format(values));
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not save settings in {Directory}: {e.Message} They are kept until the game closes; check that the folder is writable.");
+            if (!failing) log.Error($"Could not save settings in {Directory}: {e.Message} They are kept until the game closes; check that the folder is writable.");
+            failing = true;
         }
     }
 
@@ -78,12 +83,6 @@ public sealed class SavedSettings
         return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", "kesi");
     }
 
-    internal static string? DirectoryFor(GameHostOptions options)
-    {
-        if (options.DataDirectory is { } given) return Path.GetFullPath(given);
-        return options.SettingsInMemory ? null : DefaultDirectory();
-    }
-
     /// <summary>Keys that the file could not hold unchanged are refused, so nothing written is ever misread.</summary>
     private static string CheckKey(string key)
     {
@@ -95,17 +94,5 @@ public sealed class SavedSettings
                 throw new ArgumentException($"Saved-settings key \"{LogText.Printable(key)}\" is refused: keys are letters, digits and punctuation other than '=', without spaces.", nameof(key));
         }
         return key;
-    }
-
-    private static string Format(Dictionary<string, int> values)
-    {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        var text = new StringBuilder();
-        text.Append(SettingsFile.Header).Append('\n');
-        foreach (string key in keys)
-            text.Append(key).Append('=').Append(values[key].ToString(CultureInfo.InvariantCulture)).Append('\n');
-        text.Append(SettingsFile.EndMark).Append(' ').Append(keys.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        return text.ToString();
     }
 }

@@ -1,66 +1,127 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Kesi.Engine;
 
 /// <summary>
-/// The settings file on disk: a header line, one "key=value" line per setting, and an end line with the
-/// number of settings, so a file cut short or garbled is told from a whole one.
+/// The settings file on disk: a header line with the format version, one "key=value" line per setting, and
+/// an end line with the number of settings and a checksum of everything before it, so any damage shows.
+/// Files of the first format (no checksum) are still read, and rewritten in this one.
 /// </summary>
 internal static class SettingsFile
 {
-    public const string Header = "kesi settings 1";
+    public const string Header = "kesi settings 2";
+    public const string OldHeader = "kesi settings 1";
     public const string EndMark = "end";
     public const string BackupSuffix = ".bak";
+    public const string TempSuffix = ".tmp";
 
-    /// <summary>Reads the settings; a damaged file is moved aside and what can be saved from it and the backup is used.</summary>
-    public static Dictionary<string, int> Load(string directory, Log log, out bool recovered)
+    // A few dozen keys make a few hundred bytes; anything this large is not ours.
+    private const long MaxBytes = 1 << 20;
+    private const int ChecksumLength = 64;
+
+    /// <summary>
+    /// Reads the settings. A file that cannot be used is moved aside and the backup is used, told in one line;
+    /// <paramref name="rewrite"/> says the values should go back to disk whole (recovered, or an old format).
+    /// </summary>
+    public static Dictionary<string, int> Load(string directory, Log log, out bool rewrite)
     {
         string main = Path.Combine(directory, SavedSettings.FileName);
         string backup = main + BackupSuffix;
+        RemoveStrayTemps(directory);
         Contents current = Read(main);
-        recovered = false;
+        rewrite = current.Problem == null && current.OldFormat;
         if (current.Problem == null) return current.Values;
 
         Contents previous = Read(backup);
         if (current.Missing && previous.Missing) return current.Values;
-        recovered = true;
+        rewrite = previous.Problem == null;
+        string fromBackup = previous.Problem == null
+            ? $"Using the backup {backup} ({previous.Values.Count} value(s)); a whole file is written again after the first frame."
+            : previous.Missing
+                ? "There is no backup: the game starts without saved settings."
+                : $"The backup {backup} cannot be used either ({previous.Problem}): the game starts without saved settings.";
         if (current.Missing)
         {
-            log.Error($"Saved settings {main} are missing; using {previous.Values.Count} values from the backup {backup}; a whole file is written again after the first frame.");
-            return previous.Values;
+            log.Error($"Saved settings {main} are missing. {fromBackup}");
         }
-
-        string aside = MoveAside(main);
-        // The damaged file is newer than the backup: what can be read of it wins.
-        var merged = new Dictionary<string, int>(previous.Values, StringComparer.Ordinal);
-        foreach ((string key, int value) in current.Values) merged[key] = value;
-        log.Error($"Saved settings {main} were damaged ({current.Problem}); {aside}. Using {current.Values.Count} values read from it and {merged.Count - current.Values.Count} more from the backup; a whole file is written again after the first frame.");
-        return merged;
+        else
+        {
+            string aside = MoveAside(main);
+            log.Error($"Saved settings {main} cannot be used ({current.Problem}); {aside}. {fromBackup}");
+        }
+        return previous.Problem == null ? previous.Values : new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
-    /// <summary>Replaces the file in one step: a new temp file is written and flushed, renamed over the old one (kept as the backup), then the folder is synced.</summary>
-    public static void Write(string directory, string text)
+    /// <summary>
+    /// Replaces the file so that a kill at any moment leaves a whole file and a whole backup: the new text goes
+    /// to a temp file of its own and is flushed; the previous good file is copied to a backup temp that is
+    /// renamed over the backup; then the new file is renamed over the old one and the folder is synced.
+    /// Every temp name is unique, so games sharing the folder never trip over each other's files.
+    /// </summary>
+    /// <param name="afterStep">Called after each step that changes the folder; tests stop the write there as a kill would.</param>
+    public static void Write(string directory, string text, Action<string>? afterStep = null)
     {
         System.IO.Directory.CreateDirectory(directory);
         string main = Path.Combine(directory, SavedSettings.FileName);
-        string temp = Path.Combine(directory, $"{SavedSettings.FileName}.{Guid.NewGuid():N}.tmp");
+        string backup = main + BackupSuffix;
+        string id = $"{Environment.ProcessId}-{Guid.NewGuid():N}";
+        string temp = $"{main}.{id}{TempSuffix}";
+        string backupTemp = $"{backup}.{id}{TempSuffix}";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            WriteNew(temp, Encoding.UTF8.GetBytes(text));
+            afterStep?.Invoke("new file written");
+            if (GoodBytes(main) is { } previous)
             {
-                stream.Write(Encoding.UTF8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
+                WriteNew(backupTemp, previous);
+                afterStep?.Invoke("backup copy written");
+                File.Move(backupTemp, backup, overwrite: true);
+                DirectorySync.Sync(directory);
+                afterStep?.Invoke("backup replaced");
             }
-            if (File.Exists(main)) File.Replace(temp, main, main + BackupSuffix, ignoreMetadataErrors: true);
-            else File.Move(temp, main);
+            File.Move(temp, main, overwrite: true);
+            afterStep?.Invoke("file replaced");
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            File.Delete(temp);
+            TryDelete(temp);
+            TryDelete(backupTemp);
             throw;
         }
         DirectorySync.Sync(directory);
+    }
+
+    /// <summary>Writes and removes a small temp file: null when the folder takes writes, else why not.</summary>
+    public static string? WriteProblem(string directory)
+    {
+        string probe = Path.Combine(directory, $"{SavedSettings.FileName}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}");
+        try
+        {
+            System.IO.Directory.CreateDirectory(directory);
+            WriteNew(probe, Encoding.UTF8.GetBytes(Header + "\n"));
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            return e.Message;
+        }
+    }
+
+    public static string Format(Dictionary<string, int> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var text = new StringBuilder();
+        text.Append(Header).Append('\n');
+        foreach (string key in keys)
+            text.Append(key).Append('=').Append(values[key].ToString(CultureInfo.InvariantCulture)).Append('\n');
+        string body = text.ToString();
+        return $"{body}{EndMark} {keys.Count.ToString(CultureInfo.InvariantCulture)} {Checksum(Encoding.UTF8.GetBytes(body))}\n";
     }
 
     internal static Contents Read(string path)
@@ -68,47 +129,72 @@ internal static class SettingsFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.Read(path, MaxBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return new Contents(new Dictionary<string, int>(StringComparer.Ordinal), "missing", Missing: true);
+            return new Contents(Empty(), "missing", Missing: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Contents(new Dictionary<string, int>(StringComparer.Ordinal), "unreadable: " + e.Message);
+            return new Contents(Empty(), e.Message);
         }
-        return Parse(Encoding.UTF8.GetString(bytes));
+        return Parse(bytes);
     }
 
-    internal static Contents Parse(string text)
+    internal static Contents Parse(byte[] bytes)
     {
-        var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (text.Length == 0) return new Contents(values, "the file is empty");
+        if (bytes.Length == 0) return new Contents(Empty(), "the file is empty");
+        int firstBreak = Array.IndexOf(bytes, (byte)'\n');
+        string first = Encoding.UTF8.GetString(bytes, 0, firstBreak < 0 ? bytes.Length : firstBreak).TrimEnd('\r');
+        if (first == OldHeader) return ParseOld(Encoding.UTF8.GetString(bytes)) with { OldFormat = true };
+        if (first != Header) return new Contents(Empty(), "the first line is not the header of a settings file");
+
+        if (bytes[^1] != '\n') return new Contents(Empty(), "it ends early");
+        int endStart = Array.LastIndexOf(bytes, (byte)'\n', bytes.Length - 2) + 1;
+        string endLine = Encoding.ASCII.GetString(bytes, endStart, bytes.Length - 1 - endStart);
+        string[] end = endLine.Split(' ');
+        if (end.Length != 3 || end[0] != EndMark || end[2].Length != ChecksumLength)
+            return new Contents(Empty(), "it ends early");
+        if (end[2] != Checksum(bytes.AsSpan(0, endStart)))
+            return new Contents(Empty(), "its checksum does not match its contents");
+
+        string body = Encoding.UTF8.GetString(bytes, 0, endStart);
+        string[] lines = body.Split('\n');
+        var values = Empty();
+        // lines[0] is the header; the body ends in a newline, so the last piece is empty.
+        for (int i = 1; i < lines.Length - 1; i++)
+        {
+            if (!TryParseEntry(lines[i], out string key, out int value) || !values.TryAdd(key, value))
+                return new Contents(Empty(), $"line {i + 1} is unreadable");
+        }
+        if (!int.TryParse(end[1], NumberStyles.None, CultureInfo.InvariantCulture, out int listed) || listed != values.Count)
+            return new Contents(Empty(), $"it should hold {end[1]} values but holds {values.Count}");
+        return new Contents(values, null);
+    }
+
+    // The first format: no checksum, only the count of values at the end.
+    private static Contents ParseOld(string text)
+    {
+        var values = Empty();
         string[] lines = text.Split('\n');
-        string? problem = lines[0].TrimEnd('\r') == Header ? null : "the first line is not the header";
         int? listed = null;
-        // The text ends in a newline, so the last piece is empty in a whole file.
         int count = lines[^1].Length == 0 ? lines.Length - 1 : lines.Length;
         for (int i = 1; i < count; i++)
         {
             string line = lines[i].TrimEnd('\r');
-            if (listed != null)
-            {
-                problem ??= $"line {i + 1} follows the end line";
-                continue;
-            }
+            if (listed != null) return new Contents(Empty(), $"line {i + 1} follows the end line");
             if (line.StartsWith(EndMark + " ", StringComparison.Ordinal) && int.TryParse(line.AsSpan(EndMark.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             {
                 listed = n;
                 continue;
             }
             if (!TryParseEntry(line, out string key, out int value) || !values.TryAdd(key, value))
-                problem ??= $"line {i + 1} is unreadable";
+                return new Contents(Empty(), $"line {i + 1} is unreadable");
         }
-        if (listed == null) problem ??= "it ends early";
-        else if (listed != values.Count) problem ??= $"it should hold {listed} values but holds {values.Count}";
-        return new Contents(values, problem);
+        if (listed == null) return new Contents(Empty(), "it ends early");
+        if (listed != values.Count) return new Contents(Empty(), $"it should hold {listed} values but holds {values.Count}");
+        return new Contents(values, null);
     }
 
     private static bool TryParseEntry(string line, out string key, out int value)
@@ -126,6 +212,80 @@ internal static class SettingsFile
     /// <summary>What a key may hold: nothing that could split a line, or that a damaged file turns bytes into.</summary>
     public static bool IsKeyChar(char c) => c != '=' && c != '\uFFFD' && !char.IsWhiteSpace(c) && !char.IsControl(c) && !char.IsSurrogate(c);
 
+    private static string Checksum(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+
+    private static Dictionary<string, int> Empty() => new(StringComparer.Ordinal);
+
+    /// <summary>The file's bytes when it is a whole settings file, so a damaged one never becomes the backup.</summary>
+    private static byte[]? GoodBytes(string path)
+    {
+        try
+        {
+            byte[] bytes = RegularFile.Read(path, MaxBytes);
+            return Parse(bytes).Problem == null ? bytes : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteNew(string path, byte[] bytes)
+    {
+        // CreateNew never opens what is already there, so the write goes to a new regular file only.
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// Temp files left by a game that was killed mid-save. A temp name starts with the writer's process id; one
+    /// of a process still running (another game in the same folder, or this one) may be a save in progress and stays.
+    /// </summary>
+    private static void RemoveStrayTemps(string directory)
+    {
+        if (!System.IO.Directory.Exists(directory)) return;
+        try
+        {
+            foreach (string file in System.IO.Directory.EnumerateFiles(directory, SavedSettings.FileName + ".*" + TempSuffix))
+                if (!WriterIsRunning(Path.GetFileName(file))) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder is told when the settings are read.
+        }
+    }
+
+    private static bool WriterIsRunning(string name)
+    {
+        string rest = name[(SavedSettings.FileName.Length + 1)..];
+        if (rest.StartsWith("bak.", StringComparison.Ordinal)) rest = rest[4..];
+        int dash = rest.IndexOf('-', StringComparison.Ordinal);
+        if (dash <= 0 || !int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temp file that stays is removed at the next start.
+        }
+    }
+
     /// <summary>Renames a damaged file out of the way and says where it went, for the log line.</summary>
     private static string MoveAside(string path)
     {
@@ -135,7 +295,7 @@ internal static class SettingsFile
             for (int n = 1; ; n++)
             {
                 string aside = n == 1 ? $"{path}.damaged-{stamp}" : $"{path}.damaged-{stamp}-{n}";
-                if (File.Exists(aside)) continue;
+                if (File.Exists(aside) || System.IO.Directory.Exists(aside)) continue;
                 File.Move(path, aside);
                 return "moved it to " + aside;
             }
@@ -146,5 +306,5 @@ internal static class SettingsFile
         }
     }
 
-    internal readonly record struct Contents(Dictionary<string, int> Values, string? Problem, bool Missing = false);
+    internal readonly record struct Contents(Dictionary<string, int> Values, string? Problem, bool Missing = false, bool OldFormat = false);
 }

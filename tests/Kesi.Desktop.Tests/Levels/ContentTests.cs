@@ -17,6 +17,7 @@ public class ContentTests
         Assert.Empty(problems);
         var library = new LevelLibrary(GameProcess.ContentFolder);
         Assert.Equal(["title", "level1"], library.BuildOrder.Take(2));
+        Assert.Equal(["ZOvid", "PoVideo", "video"], library.AdvertPlacements);
     }
 
     [Theory]

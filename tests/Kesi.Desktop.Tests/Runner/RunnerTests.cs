@@ -7,12 +7,15 @@ public sealed class RunnerTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void A_headless_run_plays_its_frames_and_exits_cleanly()
+    public void A_headless_run_plays_its_frames_and_exits_cleanly_writing_no_settings_unless_given_a_folder()
     {
-        GameProcess.Result run = GameProcess.Run(["--headless", "--frames", "60"], NoDisplay);
+        var environment = NoDisplay;
+        environment["KESI_DATA_DIR"] = folder;
+        GameProcess.Result run = GameProcess.Run(["--headless", "--frames", "60"], environment);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Empty(run.ErrorLines);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
     }
 
     [Theory]
@@ -88,6 +91,25 @@ public sealed class RunnerTests : IDisposable
         GameProcess.Result broken = GameProcess.Run(["--headless", "--replay", recording], NoDisplay);
         Assert.Equal(1, broken.ExitCode);
         Assert.Contains("line 1: \"Dee\" is not a key", Assert.Single(broken.ErrorLines));
+    }
+
+    [Theory]
+    [InlineData("--record", "/dev/full", "The recording /dev/full could not be written (No space left on device")]
+    [InlineData("--replay", "/dev/zero", "The replay /dev/zero cannot be read: it is a character device, not a regular file")]
+    [InlineData("--replay", "commas", "line 1: \"A,D\" is not a key")]
+    public void A_recording_the_disk_refuses_or_a_replay_that_is_no_recording_ends_the_run_in_one_line(string flag, string file, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (file == "commas")
+        {
+            file = Path.Combine(folder, "commas.txt");
+            File.WriteAllText(file, "20 A,D\n");
+        }
+
+        GameProcess.Result run = GameProcess.Run(["--headless", "--frames", "30", flag, file], NoDisplay);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(message, Assert.Single(run.ErrorLines));
     }
 
     private static Dictionary<string, string?> NoDisplay => new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

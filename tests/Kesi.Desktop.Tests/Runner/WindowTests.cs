@@ -39,6 +39,22 @@ public sealed class WindowTests(VirtualDisplay display) : IDisposable
         }
     }
 
+    [WindowFact]
+    public void A_played_game_keeps_its_settings_in_the_players_data_folder()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.txt"), "kesi settings 1\n2available=1\nend 1\n");
+
+        GameProcess.Result run = GameProcess.Run(["--frames", "5"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["KESI_DATA_DIR"] = data });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // The settings of an earlier version are read there and written back in the current format.
+        string[] saved = File.ReadAllLines(Path.Combine(data, "settings.txt"));
+        Assert.Equal(["kesi settings 2", "2available=1"], saved[..2]);
+    }
+
     private static bool IsEarth(Color c) => c.R is > 170 and < 230 && c.G is > 110 and < 170 && c.B is > 60 and < 120;
 
     private static bool IsGrass(Color c) => c.G > c.R + 30 && c.G > c.B + 30;

@@ -46,4 +46,23 @@ public sealed class GameAssetsTests : IDisposable
         var e = Assert.Throws<StartupException>(() => GameAssets.Build(folder, withPictures: false));
         Assert.StartsWith(message, e.Message);
     }
+
+    [Fact]
+    public void A_link_in_animations_that_leads_outside_the_content_stops_the_start()
+    {
+        string outside = Path.Combine(Path.GetTempPath(), $"kesi-outside-{Guid.NewGuid():N}.json");
+        File.WriteAllText(outside, """{ "states": { "Walk": { "frames": ["enemy/walk/0"] } } }""");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "animations"));
+            File.CreateSymbolicLink(Path.Combine(folder, "animations", "grump.json"), outside);
+
+            var e = Assert.Throws<StartupException>(() => GameAssets.Build(folder, withPictures: false));
+            Assert.StartsWith("animations/grump.json: the file leads out of the content folder", e.Message);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Kesi.Engine.Tests.Input;
 
@@ -47,18 +49,20 @@ public sealed class ReplayTests
     public void RecordedRunReplaysTheSameAndReadsAsText()
     {
         var live = new ScriptedInput();
-        var text = new StringWriter();
+        var file = new MemoryStream();
         (HeadlessHost first, Walker walked) = Game();
-        using (var recorder = new InputRecorder(live, text))
+        using (var recorder = new InputRecorder(live, file))
         {
             first.Host.Input.Source = recorder;
             Play(first, live);
+            recorder.Finish();
         }
+        string text = Encoding.UTF8.GetString(file.ToArray());
 
-        string[] lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#')).ToArray();
+        string[] lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#')).ToArray();
         Assert.Equal(["3", "10 D", "1 D Space", "1 D", "4 pad:South stick:-0.35,0.1", "1 pointer:12.5,400,down", "1 pointer:12.5,400"], lines);
 
-        var replay = new ReplayInput(new StringReader(text.ToString()));
+        var replay = new ReplayInput(new StringReader(text));
         (HeadlessHost second, Walker replayed) = Game(replay);
         second.Step((int)replay.FrameCount);
 
@@ -92,10 +96,85 @@ public sealed class ReplayTests
     [InlineData("3 stick:NaN,0", "needs two numbers")]
     [InlineData("3 pointer:10", "needs two numbers")]
     [InlineData("3 mouse:1,1", "unknown kind \"mouse\"")]
+    [InlineData("3 A,D", "\"A,D\" is not a key")]
+    [InlineData("3 Space,", "\"Space,\" is not a key")]
+    [InlineData("3 pad:South,East", "\"South,East\" is not a gamepad button")]
+    [InlineData("3 pad:0", "\"0\" is not a gamepad button")]
     public void MalformedLineIsRefusedNamingTheLine(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => new ReplayInput(new StringReader("# run\n2 D\n" + line + "\n"), "walk.txt"));
         Assert.StartsWith("walk.txt line 3: ", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    /// <summary>A disk with room for so many bytes: a write that does not fit puts down what fits, then fails.</summary>
+    private sealed class FullDisk(int room) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int fits = (int)Math.Min(buffer.Length, Math.Max(0, room - Length));
+            base.Write(buffer[..fits]);
+            if (fits < buffer.Length) throw new IOException("No space left on device");
+        }
+    }
+
+    [Fact]
+    public void ARecordingThatFillsTheDiskFailsOnceAndHoldsWholeLinesOfEverythingBeforeTheFailure()
+    {
+        int introduction = Encoding.UTF8.GetByteCount(InputFile.Introduction);
+        for (int room = introduction; room < introduction + 60; room += 3)
+        {
+            var live = new ScriptedInput();
+            var disk = new FullDisk(room);
+            (HeadlessHost h, _) = Game();
+            var recorder = new InputRecorder(live, disk);
+            h.Host.Input.Source = recorder;
+
+            var e = Assert.Throws<RecordingFailedException>(() =>
+            {
+                Play(h, live);
+                recorder.Finish();
+            });
+            recorder.Dispose();
+
+            string text = Encoding.UTF8.GetString(disk.ToArray());
+            Assert.EndsWith("\n", text, StringComparison.Ordinal);
+            Assert.Equal(recorder.FramesWritten, new ReplayInput(new StringReader(text)).FrameCount);
+            Assert.Contains($"holds the first {recorder.FramesWritten} frames", e.Message);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Theory]
+    [InlineData("fifo", "a FIFO, not a regular file")]
+    [InlineData("/dev/zero", "a character device, not a regular file")]
+    [InlineData("folder", "a folder, not a regular file")]
+    [InlineData("huge", "larger than")]
+    public void AReplayFileThatIsNotARecordingIsRefusedBeforeItIsRead(string what, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Directory.CreateTempSubdirectory("kesi-replay-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "run.txt");
+            switch (what)
+            {
+                case "fifo": Assert.Equal(0, MakeFifo(path, Convert.ToUInt32("600", 8))); break;
+                case "folder": Directory.CreateDirectory(path); break;
+                case "huge":
+                    using (var f = File.Create(path)) f.SetLength(ReplayInput.MaxFileBytes + 1);
+                    break;
+                default: File.CreateSymbolicLink(path, what); break;
+            }
+
+            var e = Assert.ThrowsAny<IOException>(() => ReplayInput.Load(path));
+            Assert.Contains(said, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -3,7 +3,7 @@ namespace Kesi.Engine.Tests.Services;
 public sealed class AdvertsTests
 {
     private static HeadlessHost Host(float readyDelay = 1f, float length = 2f, AdvertResult outcome = AdvertResult.Finished) =>
-        new(new GameHostOptions { AdvertReadyDelay = readyDelay, AdvertLength = length, AdvertOutcome = outcome }, frameTime: 0.1f);
+        new(new GameHostOptions { AdvertReadyDelay = readyDelay, AdvertLength = length, AdvertOutcome = outcome, AdvertPlacements = ["ZOvid", "PoVideo", "video"] }, frameTime: 0.1f);
 
     /// <summary>Shows the placement in the given frame and notes in which frames results arrive.</summary>
     private static List<(long Frame, AdvertResult Result)> ShowIn(HeadlessHost h, long frame, string placement = "ZOvid")
@@ -113,5 +113,27 @@ public sealed class AdvertsTests
         // Shown in frame 2, the advert ends in frame 11 and covers the input of frames 3 to 11; the replay
         // went on meanwhile, so frame 12 hears its second line.
         Assert.Equal(["D", "D", "-", "-", "-", "-", "-", "-", "-", "-", "-", "A", "A", "A"], heard);
+    }
+
+    [Fact]
+    public void PlacementsComeFromTheContentAndAHostWithoutOptionsKnowsNoneAndOpensNothing()
+    {
+        using var dir = new Content.ContentDir();
+        dir.Write("build.json", """{ "scenes": ["a"] }""").Write("scenes/a.json", """{ "objects": [] }""");
+        var bare = new HeadlessHost(new GameHostOptions { AdvertReadyDelay = 0f });
+        var withoutList = new HeadlessHost(new GameHostOptions { AdvertReadyDelay = 0f, Scenes = new LevelLibrary(dir.Root) });
+        dir.Write("adverts.json", """{ "placements": ["ZOvid", "video"] }""");
+        var withList = new HeadlessHost(new GameHostOptions { AdvertReadyDelay = 0f, Scenes = new LevelLibrary(dir.Root) });
+
+        Assert.False(bare.Host.Adverts.IsReady("ZOvid"));
+        Assert.False(withoutList.Host.Adverts.IsReady("ZOvid"));
+        Assert.True(withList.Host.Adverts.IsReady("ZOvid"));
+        Assert.True(withList.Host.Adverts.IsReady("video"));
+        Assert.False(withList.Host.Adverts.IsReady("PoVideo"));
+        Assert.IsType<RecordingUrlOpener>(new GameHost().Browser.Opener);
+        Assert.True(new GameHost().Browser.Open("https://example.org/"));
+
+        dir.Write("adverts.json", """{ "placements": ["ZOvid", 3] }""");
+        Assert.Equal(["adverts.json, line 1: expected a placement name, found the number 3."], LevelLibrary.Validate(dir.Root));
     }
 }

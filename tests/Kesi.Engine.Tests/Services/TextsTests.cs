@@ -15,7 +15,7 @@ public class TextsTests
     [Fact]
     public void A_text_follows_the_language_at_once_and_a_missing_one_falls_back_to_Polish_logged_once()
     {
-        var game = new HeadlessHost(new GameHostOptions { Assets = Tables(), SettingsInMemory = true });
+        var game = new HeadlessHost(new GameHostOptions { Assets = Tables() });
         UiText play = null!, quit = null!;
         game.Load(s =>
         {
