@@ -201,8 +201,8 @@ public class LevelLoadingTests
             // Fields are set in file order: the gem is built for the first before the shelf places it.
             .Write("scenes/level.json", """
                 { "objects": [
-                    { "name": "Dropper", "components": [{ "LevelWalker": { "spawn": "gem" } }] },
-                    { "name": "Builder", "components": [{ "LevelWalker": { "spawn": "shelf" } }] } ] }
+                    { "name": "Dropper", "components": [{ "LevelWalker": { "spawn": "gem", "target": { "object": "Dropper" } } }] },
+                    { "name": "Builder", "components": [{ "LevelWalker": { "spawn": "shelf", "target": { "object": "Builder" } } }] } ] }
                 """);
         var h = new HeadlessHost(scenes: new LevelLibrary(dir.Root, new AssetCatalog(), Components));
 
