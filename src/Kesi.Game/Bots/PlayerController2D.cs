@@ -49,13 +49,28 @@ public sealed class PlayerController2D : Behaviour
     private bool bodyMadeStatic;
     private bool padJumpBefore;
     private bool padAttackBefore;
+    // The attack's log line, made again only when the object's name changes.
+    private string? attackName;
+    private string attackLine = "";
+
+    /// <summary>After each attack's log line, for what shows it on screen.</summary>
+    public event Action? Attacked;
 
     public void Jump()
     {
         if (isGrounded && !isAttachedToLadder) r2d.Velocity = new Vector2(r2d.Velocity.X, jumpHeight);
     }
 
-    public void Attack() => Log.Line(SceneObject.Name + " is Attacking");
+    public void Attack()
+    {
+        if (attackName != SceneObject.Name)
+        {
+            attackName = SceneObject.Name;
+            attackLine = attackName + " is Attacking";
+        }
+        Log.Line(attackLine);
+        Attacked?.Invoke();
+    }
 
     protected override void OnFirstFrame()
     {
