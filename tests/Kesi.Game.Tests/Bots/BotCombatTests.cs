@@ -202,6 +202,45 @@ public class BotCombatTests
     }
 
     [Fact]
+    public void A_detected_set_of_the_same_size_and_first_collider_is_not_scanned_again()
+    {
+        BotController2D bot = null!;
+        PlayerController2D high = null!;
+        var scene = new LadderScene(s =>
+        {
+            bot = s.Bot("Bot", 0f, explore: false);
+            // Within reach but three heights up: seen, not taken.
+            high = s.Character("High", 3f, 20f);
+            high.SceneObject.GetComponent<Body2D>()!.GravityScale = 0f;
+        });
+        scene.Step(30);
+        high.Transform.Position = bot.Transform.Position + new Vector3(3f, 3f, 0f);
+        scene.Step(3);
+        Assert.Equal(2, bot.detectedPlayers.Count);
+        Assert.Null(bot.enemyToFollow);
+
+        // It comes down to the bot's level: the set is unchanged, so the bot does not look again.
+        high.Transform.Position = bot.Transform.Position + new Vector3(3f, 0f, 0f);
+        scene.Step(3);
+        Assert.Null(bot.enemyToFollow);
+
+        // A third character changes the set's size, and the scan takes the nearer of the two.
+        PlayerController2D late = AddCharacter(scene, "Late", bot.Transform.Position + new Vector3(-5f, 0f, 0f));
+        scene.Step(3);
+        Assert.Same(high, bot.enemyToFollow);
+        Assert.NotSame(late, bot.enemyToFollow);
+    }
+
+    private static PlayerController2D AddCharacter(LadderScene scene, string name, Vector3 at)
+    {
+        SceneObject obj = scene.Scene.Thing(name, at, "Player");
+        obj.Layer = PlayerController2D.CharacterLayer;
+        obj.AddComponent<BoxCollider>().Size = new Vector2(LadderScene.Width, LadderScene.Height);
+        obj.AddComponent<Body2D>().GravityScale = 0f;
+        return obj.AddComponent<PlayerController2D>();
+    }
+
+    [Fact]
     public void While_retreating_the_bot_takes_no_target()
     {
         BotController2D bot = null!;
