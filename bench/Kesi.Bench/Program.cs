@@ -12,8 +12,11 @@ internal static class Program
                 return 0;
             case "draw":
                 return DrawBench.Run();
+            case "tower":
+                TowerBench.Run(Console.Out);
+                return 0;
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw|tower");
                 return 2;
         }
     }

@@ -3,7 +3,7 @@ using Kesi.Desktop.Art.Drawing;
 
 namespace Kesi.Desktop.Art;
 
-/// <summary>The walking enemy and the two kinds of bot, all facing right like the heroine.</summary>
+/// <summary>The walking enemy, the two kinds of bot and the one the player drives, all facing right like the heroine; the bots' swing.</summary>
 internal static class CreaturePainter
 {
     private const float Line = 2.8f;
@@ -11,8 +11,16 @@ internal static class CreaturePainter
     public static readonly ArtAnimation EnemyWalk = new("enemy/walk", 4, 8f, true);
     public static readonly ArtAnimation EnemyBotWalk = new("bot/enemy/walk", 4, 8f, true);
     public static readonly ArtAnimation FriendBotWalk = new("bot/friend/walk", 4, 8f, true);
+    public static readonly ArtAnimation PlayerBotWalk = new("bot/player/walk", 4, 8f, true);
 
-    public static IEnumerable<ArtAnimation> Animations => [EnemyWalk, EnemyBotWalk, FriendBotWalk];
+    public static IEnumerable<ArtAnimation> Animations => [EnemyWalk, EnemyBotWalk, FriendBotWalk, PlayerBotWalk];
+
+    private enum BotLook
+    {
+        Enemy,
+        Friend,
+        Player,
+    }
 
     public static IEnumerable<ArtEntry> Entries()
     {
@@ -26,13 +34,31 @@ internal static class CreaturePainter
         for (int i = 0; i < EnemyBotWalk.Frames; i++)
         {
             float phase = Phase(i);
-            yield return new ArtEntry(EnemyBotWalk.Frame(i), 112, 128, c => Bot(c, phase, friendly: false), centre);
+            yield return new ArtEntry(EnemyBotWalk.Frame(i), 112, 128, c => Bot(c, phase, BotLook.Enemy), centre);
         }
         for (int i = 0; i < FriendBotWalk.Frames; i++)
         {
             float phase = Phase(i);
-            yield return new ArtEntry(FriendBotWalk.Frame(i), 112, 128, c => Bot(c, phase, friendly: true), centre);
+            yield return new ArtEntry(FriendBotWalk.Frame(i), 112, 128, c => Bot(c, phase, BotLook.Friend), centre);
         }
+        for (int i = 0; i < PlayerBotWalk.Frames; i++)
+        {
+            float phase = Phase(i);
+            yield return new ArtEntry(PlayerBotWalk.Frame(i), 112, 128, c => Bot(c, phase, BotLook.Player), centre);
+        }
+        yield return new ArtEntry("bot/swing", 96, 128, Swing, new Vector2(0.25f, 0.5f));
+    }
+
+    /// <summary>The sweep of a bot's punch: a bright crescent ahead of the fist, fading towards its tail.</summary>
+    private static void Swing(Canvas c)
+    {
+        var fig = new Figure(Palette.Ink.WithAlpha(0f), 0f);
+        fig.Detail(Shape.Arc(24f, 64f, 50f, 16f, -70f, 70f), Palette.White.WithAlpha(0.35f));
+        fig.Detail(Shape.Arc(24f, 64f, 50f, 9f, -55f, 55f), Palette.Gold.Lighter(0.3f).WithAlpha(0.85f));
+        fig.Detail(Shape.Arc(24f, 64f, 50f, 4f, -40f, 40f), Palette.White);
+        foreach ((float x, float y) in new[] { (82f, 30f), (88f, 64f), (82f, 98f) })
+            fig.Detail(Shape.Star(x, y, 7f, 2.5f, 4), Palette.White.WithAlpha(0.9f));
+        fig.Draw(c);
     }
 
     /// <summary>A round, horned grump on two stubby feet, scowling the way it walks.</summary>
@@ -73,11 +99,16 @@ internal static class CreaturePainter
         fig.Draw(c);
     }
 
-    /// <summary>A little robot: the enemy kind is red with a cross visor, the friendly one teal with a smile.</summary>
-    private static void Bot(Canvas c, float phase, bool friendly)
+    /// <summary>
+    /// A little robot: the enemy kind is red with a cross visor, the friendly one teal with a smile, the player's
+    /// gold with a smile and a star.
+    /// </summary>
+    private static void Bot(Canvas c, float phase, BotLook look)
     {
         var fig = new Figure(Palette.Ink, Line);
-        Rgba shell = friendly ? Palette.Teal : Palette.Red, trim = friendly ? Palette.White : Palette.Orange;
+        bool friendly = look != BotLook.Enemy;
+        Rgba shell = look switch { BotLook.Friend => Palette.Teal, BotLook.Player => Palette.Gold, _ => Palette.Red };
+        Rgba trim = look switch { BotLook.Friend => Palette.White, BotLook.Player => Palette.Blue, _ => Palette.Orange };
         Rgba glow = friendly ? Rgba.Hex(0x8CFFA0) : Rgba.Hex(0xFFE066);
         float bob = -2f * MathF.Abs(MathF.Sin(phase));
         const float cx = 56f;
@@ -98,7 +129,11 @@ internal static class CreaturePainter
         Shape badge = Shape.Circle(cx + 4f, 79f + bob, 8f);
         fig.Detail(badge.Grow(1.5f), Palette.Ink);
         fig.Detail(badge, trim);
-        if (friendly)
+        if (look == BotLook.Player)
+        {
+            fig.Detail(Shape.Star(cx + 4f, 79f + bob, 6f, 2.6f, 5, -90f), Palette.White);
+        }
+        else if (friendly)
         {
             Shape heart = Shape.Circle(cx + 1.8f, 77.5f + bob, 3f).Blend(Shape.Circle(cx + 6.2f, 77.5f + bob, 3f), 0.5f).Blend(Shape.Polygon(cx - 1f, 79f + bob, cx + 9f, 79f + bob, cx + 4f, 85f + bob), 1f);
             fig.Detail(heart, Palette.Red);

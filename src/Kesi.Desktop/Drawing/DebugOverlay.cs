@@ -6,7 +6,7 @@ namespace Kesi.Desktop.Drawing;
 
 /// <summary>
 /// What F3 shows over the game: collider outlines (solid ones on bodies blue, static ground green,
-/// trigger areas yellow), the log's debug lines, and figures: frame time, objects, bodies, colliders,
+/// trigger areas yellow), the log's debug lines and labels (the bots' states), and figures: frame time, objects, bodies, colliders,
 /// sprites and particles drawn.
 /// </summary>
 internal sealed class DebugOverlay
@@ -21,6 +21,7 @@ internal sealed class DebugOverlay
     private readonly List<Collider> colliders = new();
     private readonly Utf8Line timing = new();
     private readonly Utf8Line counts = new();
+    private readonly Utf8Line label = new();
     private double averageFrame = 1.0 / 60.0;
 
     public DebugOverlay(GameFont font) => this.font = font;
@@ -36,6 +37,7 @@ internal sealed class DebugOverlay
         {
             DrawColliders(host, v);
             DrawSegments(host.Log, v);
+            DrawLabels(host.Log, v);
         }
         timing.Clear().Append("frame "u8).Append(averageFrame * 1000.0, "0.0").Append(" ms ("u8)
             .Append(averageFrame > 0 ? 1.0 / averageFrame : 0.0, "0").Append(" fps)   game time "u8).Append(host.Time.Now, "0.00").Append(" s"u8);
@@ -114,6 +116,22 @@ internal sealed class DebugOverlay
             DebugSegment s = segments[i];
             if (!view.Project(s.From, out Vector2 from, out _) || !view.Project(s.To, out Vector2 to, out _)) continue;
             Raylib.DrawLineEx(from, to, 2f, Colours.ToColor(s.Colour));
+        }
+    }
+
+    private void DrawLabels(Log log, in CameraView view)
+    {
+        const float size = 15f;
+        IReadOnlyList<DebugLabel> labels = log.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            DebugLabel l = labels[i];
+            if (!view.Project(l.At, out Vector2 at, out _)) continue;
+            label.Clear().Append(l.Text);
+            float width = label.Measure(font, size);
+            var topLeft = new Vector2(at.X - width * 0.5f, at.Y - size);
+            Raylib.DrawRectangleRec(new Rectangle(topLeft.X - 4f, topLeft.Y - 2f, width + 8f, size + 4f), new Color(0, 0, 0, 150));
+            label.Draw(font, topLeft, size, Colours.ToColor(l.Colour));
         }
     }
 

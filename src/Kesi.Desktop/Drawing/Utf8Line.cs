@@ -24,6 +24,14 @@ internal sealed unsafe class Utf8Line
         return this;
     }
 
+    /// <summary>Text encoded in place; text that does not fit is left out whole.</summary>
+    public Utf8Line Append(string text)
+    {
+        if (System.Text.Encoding.UTF8.TryGetBytes(text, bytes.AsSpan(length, bytes.Length - 1 - length), out int written)) length += written;
+        bytes[length] = 0;
+        return this;
+    }
+
     public Utf8Line Append(long value)
     {
         if (value.TryFormat(bytes.AsSpan(length, bytes.Length - 1 - length), out int written, default, CultureInfo.InvariantCulture)) length += written;

@@ -58,6 +58,7 @@ internal sealed class LevelBuilder
         {
             if (given.Kind != LevelNodeKind.Object) throw place.AtField("settings").Fail(given, $"expected an object such as {{\"gravity\": [0, -9.81]}}, found {given.Describe()}.");
             values.SetFields(settings, given, place.AtField("settings"), scope);
+            CheckSettings(settings, given, place.AtField("settings"));
         }
         SetAllFields();
         CheckReferences();
@@ -277,18 +278,21 @@ internal sealed class LevelBuilder
         while (fieldWork.TryDequeue(out FieldWork work))
         {
             values.SetFields(work.Component, work.Fields, work.Place, work.Scope, skip: "enabled");
-            if (work.Component is ISettingsCheck check && check.SettingsProblem(out string field, out int item) is { } problem)
-            {
-                LevelPlace at = work.Place.AtField(field);
-                LevelNode? node = work.Fields.Get(field);
-                if (node != null && item >= 0 && item < node.Items.Count)
-                {
-                    at = at.AtItem(item);
-                    node = node.Items[item];
-                }
-                throw at.Fail(node ?? work.Fields, problem);
-            }
+            CheckSettings(work.Component, work.Fields, work.Place);
         }
+    }
+
+    private static void CheckSettings(object target, LevelNode fields, LevelPlace place)
+    {
+        if (target is not ISettingsCheck check || check.SettingsProblem(out string field, out int item) is not { } problem) return;
+        LevelPlace at = place.AtField(field);
+        LevelNode? node = fields.Get(field);
+        if (node != null && item >= 0 && item < node.Items.Count)
+        {
+            at = at.AtItem(item);
+            node = node.Items[item];
+        }
+        throw at.Fail(node ?? fields, problem);
     }
 
     private (LevelNode Node, string File) TemplateFile(string name, LevelPlace from, LevelNode? at)

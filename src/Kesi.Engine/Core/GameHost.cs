@@ -218,6 +218,7 @@ public sealed class GameHost
         afterList.Clear();
         firstFrameQueue.Clear();
         Physics.Gravity = next.Settings.Gravity;
+        foreach (int[] pair in next.Settings.IgnoreLayerCollisions) Physics.SetLayerCollision(pair[0], pair[1], false);
         Scene = next;
         next.Start();
     }

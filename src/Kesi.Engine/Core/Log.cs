@@ -13,6 +13,9 @@ public readonly record struct LogEntry(LogKind Kind, string Text);
 /// <summary>A segment drawn in the scene view for one frame (or longer).</summary>
 public readonly record struct DebugSegment(Vector3 From, Vector3 To, Colour Colour, double Until);
 
+/// <summary>A word shown in the scene view at a world point for one frame (or longer).</summary>
+public readonly record struct DebugLabel(Vector3 At, string Text, Colour Colour, double Until);
+
 /// <summary>
 /// The game's debug log: plain and error lines go to the console and stay in memory (the newest
 /// <see cref="Capacity"/> of them) so tests can read them; debug lines are drawn by the overlay.
@@ -23,6 +26,7 @@ public sealed class Log
 
     private readonly Queue<LogEntry> entries = new();
     private readonly List<DebugSegment> segments = new();
+    private readonly List<DebugLabel> labels = new();
     private readonly TextWriter? output;
     private readonly GameTime? time;
 
@@ -35,6 +39,8 @@ public sealed class Log
     public IReadOnlyCollection<LogEntry> Entries => entries;
 
     public IReadOnlyList<DebugSegment> Segments => segments;
+
+    public IReadOnlyList<DebugLabel> Labels => labels;
 
     public int ErrorCount { get; private set; }
 
@@ -51,6 +57,13 @@ public sealed class Log
     {
         if (segments.Count >= Capacity) return;
         segments.Add(new DebugSegment(from, to, colour, (time?.Now ?? 0) + seconds));
+    }
+
+    /// <summary>A short text in the scene view at a world point, kept for the given seconds (0 = this frame); pass a kept string, not a new one each frame.</summary>
+    public void DebugText(Vector3 at, string text, Colour colour, float seconds = 0f)
+    {
+        if (labels.Count >= Capacity) return;
+        labels.Add(new DebugLabel(at, text, colour, (time?.Now ?? 0) + seconds));
     }
 
     public bool Contains(string text)
@@ -70,13 +83,17 @@ public sealed class Log
 
     public IEnumerable<string> Errors => entries.Where(e => e.Kind == LogKind.Error).Select(e => e.Text);
 
-    /// <summary>Drops debug segments whose time is over; called by the host after drawing.</summary>
+    /// <summary>Drops debug segments and labels whose time is over; called by the host after drawing.</summary>
     internal void ExpireSegments(double now)
     {
         int kept = 0;
         for (int i = 0; i < segments.Count; i++)
             if (segments[i].Until > now) segments[kept++] = segments[i];
         segments.RemoveRange(kept, segments.Count - kept);
+        kept = 0;
+        for (int i = 0; i < labels.Count; i++)
+            if (labels[i].Until > now) labels[kept++] = labels[i];
+        labels.RemoveRange(kept, labels.Count - kept);
     }
 
     private void Add(LogKind kind, string text)

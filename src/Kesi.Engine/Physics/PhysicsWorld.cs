@@ -52,7 +52,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++) into.AddRange(bodies[i].Colliders);
     }
 
-    /// <summary>Whether colliders on the two layers meet (touch and report); all layers meet unless told otherwise.</summary>
+    /// <summary>Whether colliders on the two layers meet (touch and report); all layers meet unless told otherwise, until the next scene load.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
         CheckLayer(layerA);
@@ -129,6 +129,8 @@ public sealed class PhysicsWorld
         massDirty.Clear();
         contacts.Clear();
         Gravity = DefaultGravity;
+        // Every scene starts with all layers meeting; its settings say which do not.
+        Array.Fill(layerMasks, LayerMask.All);
     }
 
     internal void Queue(Collider collider)

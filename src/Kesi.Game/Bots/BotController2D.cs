@@ -1,0 +1,440 @@
+using System.Collections;
+using System.Numerics;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>
+/// Makes a character act on its own through the <see cref="PlayerController2D"/> on its object: it roams,
+/// turns towards open space at walls, jumps over low obstacles and gaps, takes ladders at random, and fights
+/// characters of the other side within the camera's width. It never moves the body itself.
+/// </summary>
+public sealed class BotController2D : Behaviour
+{
+    public enum BotType
+    {
+        Enemy = 0,
+        Friendly = 1,
+    }
+
+    public enum BotDifficulty
+    {
+        Easy = 0,
+        Medium = 1,
+        Hard = 2,
+    }
+
+    public enum InitialState
+    {
+        Idle = 0,
+        Explore = 1,
+    }
+
+    public enum CurrentState
+    {
+        Idle = 0,
+        MovingLeft = 1,
+        MovingRight = 2,
+        GoinUPLadder = 3,
+        GoingDownLadder = 4,
+        Attack = 5,
+    }
+
+    private static readonly Colour Cyan = new(0f, 1f, 1f, 1f);
+    private static readonly Colour Blue = new(0f, 0f, 1f, 1f);
+
+    public BotType botType = BotType.Enemy;
+    public BotDifficulty botDifficulty = BotDifficulty.Medium;
+    public InitialState initialState = InitialState.Idle;
+    public bool canJump = true;
+    internal CurrentState currentState = CurrentState.Idle;
+    internal InitialState appliedState;
+    internal PlayerController2D pc2d = null!;
+    internal RayHit hitLeft;
+    internal RayHit hitRight;
+    internal RayHit groundHit;
+    internal Vector3 leftOrigin;
+    internal Vector3 rightOrigin;
+    internal float distanceLeft = -1f;
+    internal float distanceRight = -1f;
+    internal int encounteredLadders;
+    internal Ladder2D? previousLadder;
+    internal Ladder2D? lastAttachedLadder;
+    internal bool previousCanGoDownOnLadder;
+    internal bool previousCanClimbLadder;
+    internal int layerMask = PlayerController2D.GroundMask;
+    internal int playerLayerMask = 1 << PlayerController2D.CharacterLayer;
+    internal float timeMotionless;
+    internal bool statePause;
+    internal float trVelocity;
+    internal Vector3 previousPos;
+    internal readonly List<Collider> detectedPlayers = new();
+    internal readonly List<Collider> previousDetectedPlayers = new();
+    internal PlayerController2D? enemyToFollow;
+    [Optional] public Transform t = null!;
+    internal bool checkingTotalEnemies;
+    internal bool runAway;
+    internal int attackingFromLeft;
+    internal int attackingFromRight;
+    internal float attackTimer;
+    internal float nextAttackTime;
+    internal Camera? mainCamera;
+    internal float cameraWidth;
+    public AudioSource jumpEffect = null!;
+    internal Sequence? statePauseRoutine;
+    // The last retreat check started at a ledge: another waits until it is over.
+    private Sequence? ledgeCheck;
+    // "Side Difficulty: State" for the overlay, one per state, made once.
+    private string[] stateLabels = [];
+
+    /// <summary>Width and height of the collider's world-space bounding box.</summary>
+    public static Vector2 ColliderDimensions(Collider sp)
+    {
+        Bounds2D b = sp.Bounds;
+        return new Vector2(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        pc2d = GetComponent<PlayerController2D>()!;
+        pc2d.isBot = true;
+        t = Transform;
+        appliedState = initialState;
+        CurrentState[] states = Enum.GetValues<CurrentState>();
+        stateLabels = new string[states.Length];
+        foreach (CurrentState s in states) stateLabels[(int)s] = $"{botType} {botDifficulty}: {s}";
+        if (Random.Range(-10, 10) >= 1) StartSequence(StatePause(CurrentState.Idle, true));
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (mainCamera == null || mainCamera.IsGone)
+        {
+            mainCamera = Cameras.Main;
+            if (mainCamera != null) cameraWidth = mainCamera.Aspect * mainCamera.OrthographicSize;
+        }
+        Vector3 position = t.Position;
+        Vector2 right = t.Right;
+        float w = pc2d.playerDimensions.X;
+
+        rightOrigin = position + new Vector3(right * (w * 0.5f), 0f);
+        hitRight = Physics.Raycast(rightOrigin.XY(), right, cameraWidth, layerMask);
+        distanceRight = hitRight.Hit ? hitRight.Distance : -1f;
+        DrawRay(rightOrigin, right, cameraWidth, hitRight, Cyan);
+
+        leftOrigin = position - new Vector3(right * (w * 0.5f), 0f);
+        hitLeft = Physics.Raycast(leftOrigin.XY(), -right, cameraWidth, layerMask);
+        distanceLeft = hitLeft.Hit ? hitLeft.Distance : -1f;
+        DrawRay(leftOrigin, -right, cameraWidth, hitLeft, Cyan);
+
+        if (appliedState == InitialState.Explore) RunState();
+        KeepLadderBooks();
+        WatchStandstill();
+        DetectAndFollow();
+    }
+
+    protected override void AfterFrame()
+    {
+        Log.DebugText(t.Position + new Vector3(0f, pc2d.playerDimensions.Y * 0.75f, 0f), stateLabels[(int)currentState], Colour.White);
+    }
+
+    private void RunState()
+    {
+        if (statePause) return;
+        switch (currentState)
+        {
+            case CurrentState.Idle:
+                ChooseDirection();
+                break;
+            case CurrentState.MovingLeft:
+                Walk(-1);
+                break;
+            case CurrentState.MovingRight:
+                Walk(1);
+                break;
+            case CurrentState.GoinUPLadder:
+                Climb(1f);
+                break;
+            case CurrentState.GoingDownLadder:
+                Climb(-1f);
+                break;
+            case CurrentState.Attack:
+                Fight();
+                break;
+        }
+    }
+
+    /// <summary>Heads for open space, or for the farther wall.</summary>
+    private void ChooseDirection()
+    {
+        float r = distanceRight, l = distanceLeft;
+        if (r < 0f && l < 0f) currentState = Random.Range(-10, 10) > 0 ? CurrentState.MovingRight : CurrentState.MovingLeft;
+        else if (r < 0f) currentState = CurrentState.MovingRight;
+        else if (l < 0f) currentState = CurrentState.MovingLeft;
+        else if (r > l) currentState = CurrentState.MovingRight;
+        else if (r < l) currentState = CurrentState.MovingLeft;
+    }
+
+    /// <param name="side">−1 for left, +1 for right.</param>
+    private void Walk(int side)
+    {
+        if (!pc2d.isGrounded) return;
+        pc2d.botMovement = side;
+        Vector2 ahead = t.Right * side;
+        Vector2 up = t.Up;
+        float w = pc2d.playerDimensions.X;
+        float wall = side < 0 ? distanceLeft : distanceRight;
+        if (wall > 0f && wall < w)
+        {
+            bool jumped = false;
+            if (canJump)
+            {
+                Vector2 s = t.Position.XY() + up * (pc2d.jumpHeight * 0.25f);
+                // Low enough to clear: nothing at jump height within two widths.
+                if (!Physics.Linecast(s, s + ahead * (w * 2f), layerMask).Hit && Random.Range(-2, 10) >= 1)
+                {
+                    StartSequence(DoJump());
+                    jumped = true;
+                }
+            }
+            if (!jumped && !HasTarget) StartSequence(StatePause(CurrentState.Idle, true));
+        }
+
+        Vector3 origin = side < 0 ? leftOrigin : rightOrigin;
+        float probe = pc2d.playerDimensions.Y * 2.1f;
+        groundHit = Physics.Raycast(origin.XY(), -up, probe, layerMask);
+        DrawRay(origin, -up, probe, groundHit, Blue);
+        if (groundHit.Hit) return;
+        if (canJump)
+        {
+            StartSequence(DoJump());
+        }
+        else if (ledgeCheck is not { IsRunning: true })
+        {
+            // One check at a time: a step over the gap would otherwise start another each time.
+            ledgeCheck = StartSequence(CheckEnemiesEnumerator(side < 0 ? 1 : 0, side < 0 ? 0 : 1, false));
+        }
+    }
+
+    private void Climb(float direction)
+    {
+        pc2d.botVerticalMovement = direction;
+        if (pc2d.currentLadder == null) StartSequence(StatePause(CurrentState.Idle, true));
+    }
+
+    private void Fight()
+    {
+        if (!HasTarget)
+        {
+            StartSequence(StatePause(CurrentState.Idle, true));
+            return;
+        }
+        Vector3 target = enemyToFollow!.Transform.Position;
+        Vector3 own = t.Position;
+        float h = pc2d.playerDimensions.Y;
+        if (attackTimer >= nextAttackTime)
+        {
+            if (target.Y > own.Y && target.Y - own.Y > h * 0.95f && Random.Range(-5, 10) >= 1) StartSequence(DoJump());
+            pc2d.Attack();
+            attackTimer = 0f;
+            nextAttackTime = botDifficulty switch
+            {
+                BotDifficulty.Easy => Random.Range(0.25f, 0.95f),
+                BotDifficulty.Medium => Random.Range(0.01f, 0.37f),
+                _ => Random.Range(0.01f, 0.24f),
+            };
+        }
+        else
+        {
+            attackTimer += Time.FrameTime;
+        }
+        if (!HasTarget || checkingTotalEnemies) return;
+
+        if (target.X > own.X && !pc2d.facingRight) pc2d.facingRight = true;
+        else if (target.X < own.X && pc2d.facingRight) pc2d.facingRight = false;
+
+        attackingFromLeft = 0;
+        attackingFromRight = 0;
+        for (int i = 0; i < detectedPlayers.Count; i++)
+        {
+            Collider c = detectedPlayers[i];
+            if (c.IsGone || c.SceneObject.IsGone) continue;
+            BotController2D? other = c.SceneObject.GetComponent<BotController2D>();
+            if (other == null || other.botType == botType || other.enemyToFollow != pc2d || other.currentState != CurrentState.Attack) continue;
+            if (other.Transform.Position.X > own.X) attackingFromRight++;
+            else attackingFromLeft++;
+        }
+        int attackers = attackingFromLeft + attackingFromRight;
+        float hp = pc2d.playerHP;
+        bool outnumbered = attackingFromRight >= 2 || attackingFromLeft >= 2;
+        bool hurt = attackers > 0 && ((botDifficulty == BotDifficulty.Hard && hp < 70f) || (botDifficulty == BotDifficulty.Medium && hp < 40f));
+        if (outnumbered || hurt) StartSequence(CheckEnemiesEnumerator(attackingFromLeft, attackingFromRight, false));
+    }
+
+    /// <summary>Takes ladders at random as they come within reach.</summary>
+    private void KeepLadderBooks()
+    {
+        Ladder2D? ladder = pc2d.currentLadder;
+        if (ladder == null) return;
+        if (ladder == previousLadder && pc2d.canGoDownOnLadder == previousCanGoDownOnLadder && pc2d.canClimbLadder == previousCanClimbLadder) return;
+        previousLadder = ladder;
+        previousCanGoDownOnLadder = pc2d.canGoDownOnLadder;
+        previousCanClimbLadder = pc2d.canClimbLadder;
+        if (pc2d.isAttachedToLadder)
+        {
+            encounteredLadders = 0;
+            lastAttachedLadder = ladder;
+        }
+        else if (pc2d.canClimbLadder)
+        {
+            encounteredLadders++;
+            // The ladder it last hung on only from the second encounter, so it does not climb straight back.
+            if ((lastAttachedLadder != ladder || encounteredLadders >= 2) && !statePause && Random.Range(-10, 10) >= 1)
+                StartSequence(StatePause(pc2d.canGoDownOnLadder ? CurrentState.GoingDownLadder : CurrentState.GoinUPLadder, true));
+        }
+    }
+
+    /// <summary>A bot that has not moved for half a second stops and decides again.</summary>
+    private void WatchStandstill()
+    {
+        float dt = Time.FrameTime;
+        Vector3 position = t.Position;
+        trVelocity = Vector3.Distance(position, previousPos) / dt;
+        previousPos = position;
+        if (trVelocity < 0.01f && !statePause)
+        {
+            timeMotionless += dt;
+            if (timeMotionless > 0.5f) StartSequence(StatePause(CurrentState.Idle, true));
+        }
+        else
+        {
+            timeMotionless = 0f;
+        }
+    }
+
+    private void DetectAndFollow()
+    {
+        Physics.OverlapCircleAll(t.Position.XY(), cameraWidth, playerLayerMask, detectedPlayers);
+        if (enemyToFollow != null) Follow();
+        else if (!runAway) Scan();
+    }
+
+    private void Follow()
+    {
+        PlayerController2D target = enemyToFollow!;
+        // A removed target is dropped, not followed to where it was.
+        if (target.IsGone || target.SceneObject.IsGone)
+        {
+            enemyToFollow = null;
+            return;
+        }
+        Vector3 p = target.Transform.Position;
+        Vector3 b = t.Position;
+        float dx = p.X - b.X;
+        Vector2 size = pc2d.playerDimensions;
+        if (MathF.Abs(p.Y - b.Y) >= size.Y * 2f || MathF.Abs(dx) > cameraWidth || !target.Enabled)
+        {
+            enemyToFollow = null;
+            return;
+        }
+        if (MathF.Abs(dx) > size.X * 1.45f)
+        {
+            if (statePause || pc2d.botVerticalMovement != 0f)
+            {
+                if (statePauseRoutine != null)
+                {
+                    StopSequence(statePauseRoutine);
+                    statePause = false;
+                    statePauseRoutine = null;
+                }
+                return;
+            }
+            if (dx == 0f) return;
+            CurrentState wanted = dx > 0f ? CurrentState.MovingRight : CurrentState.MovingLeft;
+            if (currentState == wanted) return;
+            statePauseRoutine = StartSequence(StatePause(wanted, false));
+            return;
+        }
+        if (pc2d.botVerticalMovement != 0f) return;
+        if (currentState == CurrentState.Attack)
+        {
+            if (MathF.Abs(dx) < size.X / 3f && !checkingTotalEnemies)
+                StartSequence(CheckEnemiesEnumerator(attackingFromLeft, attackingFromRight, true));
+            return;
+        }
+        if (statePause) return;
+        statePauseRoutine = StartSequence(StatePause(CurrentState.Attack, true));
+    }
+
+    /// <summary>Takes the horizontally nearest character of the other side on about the bot's level.</summary>
+    private void Scan()
+    {
+        bool changed = detectedPlayers.Count != previousDetectedPlayers.Count
+            || (detectedPlayers.Count > 0 && previousDetectedPlayers.Count > 0 && detectedPlayers[0] != previousDetectedPlayers[0]);
+        if (!changed) return;
+        previousDetectedPlayers.Clear();
+        previousDetectedPlayers.AddRange(detectedPlayers);
+        Vector3 b = t.Position;
+        float h = pc2d.playerDimensions.Y;
+        for (int i = 0; i < detectedPlayers.Count; i++)
+        {
+            SceneObject obj = detectedPlayers[i].SceneObject;
+            BotController2D? bot = obj.GetComponent<BotController2D>();
+            PlayerController2D? character = bot == null ? obj.GetComponent<PlayerController2D>() : bot.pc2d;
+            bool eligible = bot != null ? bot.botType != botType : botType == BotType.Enemy;
+            if (!eligible || character == null) continue;
+            Vector3 p = character.Transform.Position;
+            if (MathF.Abs(p.Y - b.Y) >= h * 2f) continue;
+            if (enemyToFollow != null && !(MathF.Abs(p.X - b.X) < MathF.Abs(enemyToFollow.Transform.Position.X - b.X))) continue;
+            appliedState = InitialState.Explore;
+            enemyToFollow = character;
+        }
+    }
+
+    private bool HasTarget => enemyToFollow != null && !enemyToFollow.IsGone && !enemyToFollow.SceneObject.IsGone;
+
+    private void DrawRay(Vector3 origin, Vector2 direction, float length, in RayHit hit, Colour free)
+    {
+        Vector3 end = hit.Hit ? new Vector3(hit.Point, origin.Z) : origin + new Vector3(direction * length, 0f);
+        Log.DebugLine(origin, end, hit.Hit ? Colour.Red : free);
+    }
+
+    private IEnumerator StatePause(CurrentState newState, bool stopMovement)
+    {
+        statePause = true;
+        if (stopMovement)
+        {
+            pc2d.botMovement = 0f;
+            pc2d.botVerticalMovement = 0f;
+        }
+        currentState = newState;
+        bool quick = newState == CurrentState.Attack && botDifficulty == BotDifficulty.Hard;
+        yield return Wait.Seconds(quick ? Random.Range(0.15f, 0.45f) : Random.Range(0.45f, 0.75f));
+        statePause = false;
+    }
+
+    private IEnumerator DoJump()
+    {
+        statePause = true;
+        pc2d.botJump = true;
+        jumpEffect.Play();
+        yield return Wait.Seconds(0.65f);
+        statePause = false;
+    }
+
+    private IEnumerator CheckEnemiesEnumerator(int attackingFromLeft, int attackingFromRight, bool doNotRunAway)
+    {
+        checkingTotalEnemies = true;
+        yield return Wait.Seconds(Random.Range(0.27f, 0.75f));
+        if (Random.Range(-10, 10) >= 1)
+        {
+            runAway = true;
+            enemyToFollow = null;
+            currentState = attackingFromLeft > attackingFromRight ? CurrentState.MovingRight : CurrentState.MovingLeft;
+        }
+        checkingTotalEnemies = false;
+        if (!runAway) yield break;
+        yield return Wait.Seconds(doNotRunAway ? Random.Range(0.37f, 0.75f) : Random.Range(1.57f, 2.45f));
+        runAway = false;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using Kesi.Desktop.Startup;
+using Kesi.Engine;
+using Kesi.Game;
+using static Kesi.Game.BotController2D;
+
+namespace Kesi.Desktop.Tests.Levels;
+
+/// <summary>The bots' tower as the runner plays it: the replay climbs it to the door, and bots roam and fight for a long run.</summary>
+[Collection(InProcessLevels.Name)]
+public sealed class TowerTests : IDisposable
+{
+    private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "tower.txt");
+
+    private GameHost? played;
+
+    public void Dispose() => InProcessLevels.LetGo(played);
+
+    private static int ReplayLength => File.ReadLines(Replay)
+        .Select(static l => l.Split('#')[0].Trim())
+        .Where(static l => l.Length > 0)
+        .Sum(static l => int.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture));
+
+    [Fact]
+    public void The_replay_climbs_every_ladder_jumps_the_crates_and_gaps_and_leaves_by_the_door_to_the_next_scene()
+    {
+        int floor = 0, hungOn = 0;
+        bool leftTower = false, wasAttached = false;
+        var ladders = new HashSet<string>();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--replay", Replay, "--frames", (ReplayLength + 5).ToString(CultureInfo.InvariantCulture)]),
+            TextWriter.Null, TextWriter.Null, host =>
+            {
+                played = host;
+                if (host.Scene.Name != "tower")
+                {
+                    leftTower = true;
+                    return;
+                }
+                PlayerController2D climber = host.Scene.FindByName("Climber")!.GetComponent<PlayerController2D>()!;
+                if (climber.isAttachedToLadder && !wasAttached) hungOn++;
+                if (climber.currentLadder != null && climber.isAttachedToLadder) ladders.Add(climber.currentLadder.SceneObject.Name);
+                wasAttached = climber.isAttachedToLadder;
+                if (climber.isGrounded) floor = Math.Max(floor, (int)MathF.Floor(climber.Transform.Position.Y / 4f));
+            });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(4, floor);
+        Assert.Equal(4, hungOn);
+        Assert.Equal(["Ladder1", "Ladder2", "Ladder3", "Ladder4"], ladders.Order());
+        Assert.True(leftTower, "the door did not load the next scene");
+    }
+
+    [Fact]
+    public void Twenty_thousand_frames_with_a_fixed_seed_keep_every_bot_inside_unstuck_and_fighting_and_the_same_seed_logs_the_same()
+    {
+        var first = new StringWriter();
+        var seen = new Seen();
+        Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--seed", "7", "--frames", "20000"]), first, TextWriter.Null, host =>
+        {
+            played = host;
+            seen.Frame(host);
+        }));
+
+        Assert.Equal(0, seen.Errors);
+        Assert.Equal(11, seen.Bots);
+        Assert.True(seen.Outside.Count == 0, "outside the tower: " + string.Join(", ", seen.Outside));
+        // The watchdog pauses a bot that has stood for 0.5 s in a moving state; it does not count the last
+        // creeping steps of a landing or of stepping off a ladder, so allow a tenth of a second more.
+        Assert.True(seen.LongestStuck <= 0.65, $"{seen.LongestStuckBot} stood {seen.LongestStuck:0.00} s while meant to move");
+        Assert.True(seen.Climbs >= 10, $"{seen.Climbs} climbs");
+        Assert.True(seen.FloorChanges >= 3, $"{seen.FloorChanges} bots ended on another floor");
+        string log = first.ToString();
+        foreach (string difficulty in new[] { "Easy", "Medium", "Hard" })
+            Assert.True(seen.AttacksBy[difficulty] >= 10, $"{difficulty} bots attacked {seen.AttacksBy[difficulty]} times");
+        Assert.Contains("Red1 is Attacking", log);
+        Assert.Contains("Teal1 is Attacking", log);
+
+        var second = new StringWriter();
+        Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--seed", "7", "--frames", "20000"]), second, TextWriter.Null, host => played = host));
+        Assert.Equal(log, second.ToString());
+    }
+
+    /// <summary>What the long run showed, frame by frame.</summary>
+    private sealed class Seen
+    {
+        private readonly Dictionary<BotController2D, (Vector3 At, double Since)> still = new();
+        private readonly Dictionary<BotController2D, bool> attached = new();
+        private readonly Dictionary<BotController2D, int> startFloor = new();
+        private readonly Dictionary<string, string> difficultyOf = new();
+        private List<BotController2D> bots = [];
+        private int logged;
+
+        public int Errors { get; private set; }
+        public int Bots => bots.Count;
+        public HashSet<string> Outside { get; } = new();
+        public double LongestStuck { get; private set; }
+        public string LongestStuckBot { get; private set; } = "";
+        public int Climbs { get; private set; }
+        public Dictionary<string, int> AttacksBy { get; } = new() { ["Easy"] = 0, ["Medium"] = 0, ["Hard"] = 0 };
+
+        public int FloorChanges => bots.Count(b => Floor(b) != startFloor[b]);
+
+        public void Frame(GameHost host)
+        {
+            Errors = host.Log.ErrorCount;
+            if (bots.Count == 0)
+            {
+                bots = host.Scene.FindAll<BotController2D>();
+                foreach (BotController2D b in bots)
+                {
+                    startFloor[b] = Floor(b);
+                    difficultyOf[b.SceneObject.Name + " is Attacking"] = b.botDifficulty.ToString();
+                }
+            }
+            double now = host.Time.Now;
+            foreach (BotController2D b in bots)
+            {
+                Vector3 p = b.Transform.Position;
+                if (p.X is < -12f or > 12f || p.Y is < 0f or > 19f) Outside.Add(b.SceneObject.Name);
+                bool meantToMove = b.currentState is CurrentState.MovingLeft or CurrentState.MovingRight or CurrentState.GoinUPLadder or CurrentState.GoingDownLadder
+                    && !b.statePause && b.appliedState == InitialState.Explore;
+                if (!meantToMove || !still.TryGetValue(b, out var s) || Vector3.Distance(s.At, p) > 0.01f) still[b] = (p, now);
+                else if (now - s.Since > LongestStuck)
+                {
+                    LongestStuck = now - s.Since;
+                    LongestStuckBot = $"{b.SceneObject.Name} ({b.currentState} at {p}, {now:0.00} s)";
+                }
+                bool hanging = b.pc2d.isAttachedToLadder;
+                if (hanging && !attached.GetValueOrDefault(b)) Climbs++;
+                attached[b] = hanging;
+            }
+            int count = host.Log.Entries.Count;
+            foreach (LogEntry e in host.Log.Entries.Skip(Math.Min(logged, count)))
+                if (difficultyOf.TryGetValue(e.Text, out string? d)) AttacksBy[d]++;
+            logged = count;
+        }
+
+        private static int Floor(BotController2D b) => (int)MathF.Floor(b.Transform.Position.Y / 4f);
+    }
+}
