@@ -8,14 +8,9 @@ using static Kesi.Game.BotController2D;
 namespace Kesi.Desktop.Tests.Levels;
 
 /// <summary>The bots' tower as the runner plays it: the replay climbs it to the door, and bots roam and fight for a long run.</summary>
-[Collection(InProcessLevels.Name)]
-public sealed class TowerTests : IDisposable
+public sealed class TowerTests
 {
     private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "tower.txt");
-
-    private GameHost? played;
-
-    public void Dispose() => InProcessLevels.LetGo(played);
 
     private static int ReplayLength => File.ReadLines(Replay)
         .Select(static l => l.Split('#')[0].Trim())
@@ -31,7 +26,6 @@ public sealed class TowerTests : IDisposable
         int exit = Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--replay", Replay, "--frames", (ReplayLength + 5).ToString(CultureInfo.InvariantCulture)]),
             TextWriter.Null, TextWriter.Null, host =>
             {
-                played = host;
                 if (host.Scene.Name != "tower")
                 {
                     leftTower = true;
@@ -56,11 +50,7 @@ public sealed class TowerTests : IDisposable
     {
         var first = new StringWriter();
         var seen = new Seen();
-        Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--seed", "7", "--frames", "20000"]), first, TextWriter.Null, host =>
-        {
-            played = host;
-            seen.Frame(host);
-        }));
+        Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--seed", "7", "--frames", "20000"]), first, TextWriter.Null, seen.Frame));
 
         Assert.Equal(0, seen.Errors);
         Assert.Equal(11, seen.Bots);
@@ -77,7 +67,7 @@ public sealed class TowerTests : IDisposable
         Assert.Contains("Teal1 is Attacking", log);
 
         var second = new StringWriter();
-        Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--seed", "7", "--frames", "20000"]), second, TextWriter.Null, host => played = host));
+        Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--seed", "7", "--frames", "20000"]), second, TextWriter.Null));
         Assert.Equal(log, second.ToString());
     }
 
