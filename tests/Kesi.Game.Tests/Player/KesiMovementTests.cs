@@ -5,7 +5,7 @@ using Kesi.Game.Tests.Common;
 namespace Kesi.Game.Tests.Player;
 
 /// <summary>The miner heroine on a strip of ground on layer 10, with her stick, bar, count text and a mine to the right.</summary>
-[Collection(MinerCount.Name)]
+[Collection(SharedGameState.Name)]
 public class KesiMovementTests
 {
     private sealed class Miner
@@ -159,9 +159,12 @@ public class KesiMovementTests
     }
 }
 
-/// <summary>Tests that touch the miner's class-wide diamond count run one at a time.</summary>
+/// <summary>
+/// Tests that touch class-wide state (the miner's diamond count, the treasure manager's and level loader's
+/// slots) run one at a time, and unload their scene when done so the next test's manager can take the slot.
+/// </summary>
 [CollectionDefinition(Name)]
-public sealed class MinerCount
+public sealed class SharedGameState
 {
-    public const string Name = "The miner's shared diamond count";
+    public const string Name = "Class-wide game state";
 }
