@@ -32,7 +32,7 @@ public class RoadTests
         bool panelShown = false, frozen = false;
         string message = "";
 
-        (int exit, List<string> scenes, GameHost? last) = Play(["--headless", "--seed", "2", "--replay", Replay("road.txt"), "--data-dir", data], host =>
+        (int exit, List<string> scenes, GameHost? last) = Play(["--headless", "--seed", "1", "--replay", Replay("road.txt"), "--data-dir", data], host =>
         {
             if (host.Scene.Name != "level1" || host.Scene.FindWithTag("EndingMessage") is not { } ending) return;
             SceneObject panel = ending.Transform.FindChild("Panel")!.SceneObject;
