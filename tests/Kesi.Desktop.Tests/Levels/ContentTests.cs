@@ -41,4 +41,21 @@ public class ContentTests
         Assert.Equal(scene, ended);
         Directory.Delete(folder, recursive: true);
     }
+
+    [Fact]
+    public void Escape_on_the_menu_leaves_the_game_at_once()
+    {
+        string folder = Directory.CreateTempSubdirectory("kesi-quit-").FullName;
+        string file = Path.Combine(folder, "keys.txt");
+        File.WriteAllText(file, "30\n1 Escape\n600\n");
+        GameHost? last = null;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--headless", "--replay", file, "--data-dir", Path.Combine(folder, "data")]), TextWriter.Null, TextWriter.Null, host => last = host);
+        long frames = last!.Time.FrameCount;
+        InProcessLevels.LetGo(last);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(31, frames);
+        Directory.Delete(folder, recursive: true);
+    }
 }
