@@ -18,8 +18,6 @@ public class Treasure : Behaviour
     // Two of her colliders may enter in one step, before the removed collider is gone.
     private bool caught;
 
-    public bool IsCaught => caught;
-
     protected override void OnCreated()
     {
         impulseSource = GetComponent<ImpulseSource>()!;

@@ -41,8 +41,6 @@ public class KesiMovement : Behaviour
     // The count last written to the text, so the frame does not format a number it already shows.
     private int shownDiamonds = -1;
 
-    public bool OnGround => jestemNaGruncie;
-
     public bool FacesRight => dirToRight;
 
     public float FlyingTimeLeft => UplywCzasu;
