@@ -27,6 +27,9 @@ public sealed class InputState : IPointerSource
     /// <summary>Pressed this frame: held now, not in the frame before.</summary>
     public bool GetKeyDown(Key key) => current.IsHeld(key) && !previous.IsHeld(key);
 
+    /// <summary>A gamepad button pressed this frame.</summary>
+    public bool GetPadButtonDown(GamepadButton button) => current.IsHeld(button) && !previous.IsHeld(button);
+
     /// <summary>Released this frame.</summary>
     public bool GetKeyUp(Key key) => !current.IsHeld(key) && previous.IsHeld(key);
 
@@ -41,6 +44,16 @@ public sealed class InputState : IPointerSource
         if (keys != 0) return keys;
         float stick = axis.StickY ? current.Stick.Y : current.Stick.X;
         return Math.Abs(stick) < InputBindings.StickDeadZone ? 0f : Math.Clamp(stick, -1f, 1f);
+    }
+
+    /// <summary>The gamepad's stick alone, read as 0 inside the dead zone on each axis.</summary>
+    public Vector2 StickAxes
+    {
+        get
+        {
+            Vector2 s = Vector2.Clamp(current.Stick, -Vector2.One, Vector2.One);
+            return new Vector2(Math.Abs(s.X) < InputBindings.StickDeadZone ? 0f : s.X, Math.Abs(s.Y) < InputBindings.StickDeadZone ? 0f : s.Y);
+        }
     }
 
     public bool GetButton(string name) => IsHeld(current, onScreen, InputBindings.ButtonIndex(name));

@@ -6,13 +6,15 @@ namespace Kesi.Engine;
 /// An on-screen stick: its deflection from −1 to 1 on each axis, within the unit circle. The UI input sets
 /// it while the pointer drags from the stick's rectangle (the rectangle's half size is full deflection)
 /// and centres it on release; while it is not dragged it follows the axes "Horizontal" and "Vertical"
-/// (keys and the gamepad's stick), so replays and keyboard play move it the same way. A handle, if given,
-/// is moved to show it.
+/// (keys and the gamepad's stick), so replays and keyboard play move it the same way; with
+/// <see cref="FollowKeys"/> off it follows the gamepad's stick alone, for controllers that read the keys
+/// themselves. A handle, if given, is moved to show it.
 /// </summary>
 public sealed class Joystick : Behaviour
 {
     [Setting, Optional] private UiRect? handle;
     [Setting] private float handleRange = 1f;
+    [Setting] private bool followKeys = true;
 
     private Vector2 deflection;
 
@@ -53,6 +55,13 @@ public sealed class Joystick : Behaviour
     {
         get => handleRange;
         set => handleRange = value;
+    }
+
+    /// <summary>Whether the axes' keys move it, besides the gamepad's stick.</summary>
+    public bool FollowKeys
+    {
+        get => followKeys;
+        set => followKeys = value;
     }
 
     public bool IsDragged { get; private set; }

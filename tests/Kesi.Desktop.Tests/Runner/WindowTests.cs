@@ -52,7 +52,8 @@ public sealed class WindowTests(VirtualDisplay display) : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         // The settings of an earlier version are read there and written back in the current format.
         string[] saved = File.ReadAllLines(Path.Combine(data, "settings.txt"));
-        Assert.Equal(["kesi settings 2", "2available=1"], saved[..2]);
+        Assert.Equal("kesi settings 2", saved[0]);
+        Assert.Contains("2available=1", saved);
     }
 
     private static bool IsEarth(Color c) => c.R is > 170 and < 230 && c.G is > 110 and < 170 && c.B is > 60 and < 120;

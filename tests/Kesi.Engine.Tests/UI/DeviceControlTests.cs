@@ -30,6 +30,41 @@ public class DeviceControlTests
     }
 
     [Fact]
+    public void A_joystick_that_does_not_follow_keys_ignores_them_and_still_follows_the_gamepad()
+    {
+        (UiFixture ui, Joystick stick) = WithStick();
+        stick.FollowKeys = false;
+        ui.Host.Input.Hold(Key.RightArrow);
+        ui.Host.Step();
+        Assert.Equal(Vector2.Zero, stick.Deflection);
+
+        ui.Host.Input.Stick = new Vector2(-0.7f, 0.05f);
+        ui.Host.Step();
+        Assert.Equal(new Vector2(-0.7f, 0f), stick.Deflection);
+        ui.Host.Input.Stick = Vector2.Zero;
+        ui.Host.Step();
+        Assert.Equal(Vector2.Zero, stick.Deflection);
+    }
+
+    [Fact]
+    public void A_button_is_clicked_by_its_gamepad_buttons_once_per_press()
+    {
+        var ui = new UiFixture();
+        var button = ui.Box("next", 0f, 0f, 100f, 50f).AddComponent<UiButton>();
+        button.PadButtons = [GamepadButton.South];
+        int clicks = 0;
+        button.Clicked.AddListener(() => clicks++);
+
+        ui.Host.Input.Hold(GamepadButton.South);
+        ui.Host.Step(3);
+        ui.Host.Input.Release(GamepadButton.South);
+        ui.Host.Input.Press(GamepadButton.East);
+        ui.Host.Step();
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_drag_wins_over_the_keys_until_it_ends()
     {
         (UiFixture ui, Joystick stick) = WithStick();
