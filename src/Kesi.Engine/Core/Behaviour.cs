@@ -64,6 +64,9 @@ public abstract class Behaviour
 
     internal bool FirstFrameDone { get; set; }
 
+    /// <summary>Its type carries <see cref="RunsWhilePausedAttribute"/>; set when the host registers it.</summary>
+    internal bool RunsWhilePaused { get; set; }
+
     /// <summary>Enabled and on an active object: the state in which per-frame calls run.</summary>
     public bool IsActiveAndEnabled => enabled && !IsGone && SceneObject.ActiveInHierarchy;
 
