@@ -166,13 +166,17 @@ public sealed class UiInput
         {
             if (i >= buttons.Count) continue;
             UiButton b = buttons[i];
-            foreach (Key key in b.Keys)
-            {
-                if (!input.GetKeyDown(key)) continue;
-                b.Click();
-                break;
-            }
+            if (AnyDown(input, b)) b.Click();
         }
+    }
+
+    private static bool AnyDown(InputState input, UiButton b)
+    {
+        foreach (Key key in b.Keys)
+            if (input.GetKeyDown(key)) return true;
+        foreach (GamepadButton pad in b.PadButtons)
+            if (input.GetButtonDown(pad)) return true;
+        return false;
     }
 
     private void Press(SceneObject? target, Vector2 point)
