@@ -10,8 +10,8 @@ namespace Kesi.Desktop.Window;
 /// The frame loop with a window: each frame the engine runs one frame and draws it at its drawing step.
 /// While the window is minimised or has lost the focus, or a pause menu shows, the game stands still and
 /// the loop idles: it hears input a few times a second and draws only when something can have changed;
-/// the first frame back is an ordinary one, not the time away. Runs that count frames, record or replay
-/// never pause for the focus.
+/// the first frame back is an ordinary one, not the time away. Runs that count frames, take a screenshot,
+/// record or replay never pause for the focus.
 /// F3 shows the debug overlay, F11 switches full screen. An advert being shown covers the game's picture.
 /// </summary>
 internal sealed class WindowLoop
@@ -49,8 +49,9 @@ internal sealed class WindowLoop
     /// <param name="fixedFrameTime">Step every frame by <see cref="FixedFrameTime"/> (recording and replaying) instead of the clock.</param>
     public int Run(int? frames, string? screenshot, bool fixedFrameTime, StopRequest stop)
     {
-        // A run that counts frames, records or replays goes on without the focus: nobody may be there to give it.
-        bool pauseForFocus = frames == null && !fixedFrameTime;
+        // A run that counts frames, takes a screenshot, records or replays goes on without the focus: nobody
+        // may be there to give it.
+        bool pauseForFocus = frames == null && screenshot == null && !fixedFrameTime;
         int done = 0;
         bool resumed = true;
         while (!Raylib.WindowShouldClose() && !stop.Requested)
