@@ -20,6 +20,8 @@ namespace Kesi.Engine;
 /// component is switched off; <see cref="OnSwitchedOn"/> follows whenever the component becomes enabled on an
 /// active object, <see cref="OnSwitchedOff"/> when it stops being so (also on removal). Switched-off components
 /// get no per-frame, per-step or after-frame calls; contact reports reach them as long as their object is active.
+/// While the game stands still (paused or unfocused) a frame samples input and drives the UI, then calls only
+/// the <see cref="OnFrame"/> (and first set-up) of components marked <see cref="RunsWhilePausedAttribute"/>.
 /// </summary>
 public abstract class Behaviour
 {
