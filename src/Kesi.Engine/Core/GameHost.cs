@@ -115,6 +115,7 @@ public sealed class GameHost
     public void RunFrame(float frameTime)
     {
         // Decided once: a resume clicked in this frame takes effect from the next.
+        Audio.Hold(StandsStill);
         if (StandsStill)
         {
             RunStillFrame();

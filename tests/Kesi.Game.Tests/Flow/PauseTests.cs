@@ -36,11 +36,26 @@ public class PauseTests
         private void Ring() => Rang = true;
     }
 
-    private sealed record Level(HeadlessHost Game, PauseScreen Pause, SceneObject Panel, Clockwork Clock, Body2D Crate);
+    /// <summary>Sound hardware that only notes when the game's sounds hold and go on.</summary>
+    private sealed class Speaker : IAudioDevice
+    {
+        public readonly List<bool> Held = new();
+
+        public void StartVoice(int voice, AudioClip clip, float volume, float pan, bool loop, string group) { }
+
+        public void StopVoice(int voice) { }
+
+        public void SetGroupVolume(string group, float volume) { }
+
+        public void SetPaused(bool paused) => Held.Add(paused);
+    }
+
+    private sealed record Level(HeadlessHost Game, PauseScreen Pause, SceneObject Panel, Clockwork Clock, Body2D Crate, Speaker Speaker);
 
     private static Level Open()
     {
-        var game = new HeadlessHost(new GameHostOptions { Seed = 1 }, GameTime.DefaultPhysicsStep);
+        var speaker = new Speaker();
+        var game = new HeadlessHost(new GameHostOptions { Seed = 1, AudioDevice = speaker }, GameTime.DefaultPhysicsStep);
         PauseScreen pause = null!;
         SceneObject panel = null!;
         Clockwork clock = null!;
@@ -57,11 +72,11 @@ public class PauseTests
             box.AddComponent<BoxCollider>();
         });
         game.Step();
-        return new Level(game, pause, panel, clock, crate);
+        return new Level(game, pause, panel, clock, crate, speaker);
     }
 
     [Fact]
-    public void While_the_panel_shows_no_physics_sequence_scheduled_call_frame_work_or_game_time_moves_and_after_it_all_goes_on()
+    public void While_the_panel_shows_no_physics_sequence_scheduled_call_frame_work_sound_or_game_time_moves_and_after_it_all_goes_on()
     {
         Level l = Open();
         HeadlessHost game = l.Game;
@@ -90,6 +105,8 @@ public class PauseTests
         Assert.True(l.Crate.Transform.Position.Y < y - 0.5f);
         Assert.True(l.Clock.Ticks > ticks + 4 && l.Clock.Frames > frames && l.Clock.Steps > steps);
         Assert.True(l.Clock.Rang);
+        // Sounds held while it showed, once, and went on after.
+        Assert.Equal([true, false], l.Speaker.Held);
     }
 
     [Theory]
