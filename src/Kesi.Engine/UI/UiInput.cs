@@ -11,7 +11,8 @@ namespace Kesi.Engine;
 /// joysticks follow a drag that began on them until the pointer is released. Before the pointer, the
 /// keyboard and gamepad reach the on-screen controls: joysticks not being dragged follow the axes,
 /// pointer handlers with a button are pressed and released by that button's keys, and buttons are
-/// clicked by their own keys. While the game stands still only buttons and sliders answer.
+/// clicked by their own keys. While the game stands still only buttons and sliders answer, keys only those of
+/// the topmost canvas (a pause menu's).
 /// </summary>
 public sealed class UiInput
 {
@@ -119,7 +120,16 @@ public sealed class UiInput
     private void FollowDevices(InputState input, bool stillGame)
     {
         FollowWithControls(input, stillGame);
-        ClickByKeys(input);
+        ClickByKeys(input, stillGame ? Topmost() : null);
+    }
+
+    /// <summary>The canvas drawn last, as a pause menu's is: while the game stands still only its buttons hear keys.</summary>
+    private Canvas? Topmost()
+    {
+        IReadOnlyList<Canvas> order = Canvases;
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (order[i].IsActiveAndEnabled) return order[i];
+        return null;
     }
 
     /// <param name="stillGame">The stick stays and hold buttons are not pressed, but let go they are released.</param>
@@ -159,14 +169,15 @@ public sealed class UiInput
         }
     }
 
-    private void ClickByKeys(InputState input)
+    /// <param name="only">When given, only the buttons of this canvas.</param>
+    private void ClickByKeys(InputState input, Canvas? only)
     {
         // A click may switch buttons off (a menu closing): walk backwards; one click per button and frame.
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
             if (i >= buttons.Count) continue;
             UiButton b = buttons[i];
-            if (AnyDown(input, b)) b.Click();
+            if (AnyDown(input, b) && (only == null || b.SceneObject.GetComponentInParent<Canvas>() == only)) b.Click();
         }
     }
 

@@ -162,11 +162,12 @@ public class PauseTests
     }
 
     [Fact]
-    public void A_resume_button_clicked_by_the_pointer_answers_while_the_hold_buttons_of_the_hud_do_not()
+    public void A_resume_button_clicked_by_the_pointer_answers_while_the_hud_s_hold_buttons_and_button_keys_do_not()
     {
         var game = new HeadlessHost();
         PauseScreen pause = null!;
         var jumps = 0;
+        var zooms = 0;
         game.Load(s =>
         {
             s.CreateObject("Hud").AddComponent<Canvas>();
@@ -175,6 +176,11 @@ public class PauseTests
             var handlers = jump.AddComponent<PointerHandlers>();
             handlers.Button = "Jump";
             handlers.Down.AddListener(() => jumps++);
+            SceneObject plus = s.CreateObject("Plus", s.FindByName("Hud"));
+            plus.AddComponent<UiRect>().Position = new Vector2(400, 0);
+            var zoom = plus.AddComponent<UiButton>();
+            zoom.Keys = [Key.EqualsSign];
+            zoom.Clicked.AddListener(() => zooms++);
 
             SceneObject menu = s.CreateObject("PauseMenu");
             SceneObject panel = s.CreateObject("Panel", menu);
@@ -200,13 +206,18 @@ public class PauseTests
         game.Step();
         Assert.Equal(0, jumps);
         Assert.True(pause.IsOpen);
+        // Keys reach only the buttons of the pause panel's canvas, the topmost.
+        game.Input.Press(Key.EqualsSign);
+        game.Step();
+        Assert.Equal(0, zooms);
 
         game.Input.Click(centre + new Vector2(0, 200));
         game.Step(3);
         Assert.False(pause.IsOpen);
         game.Input.Press(Key.Space);
+        game.Input.Press(Key.EqualsSign);
         game.Step();
-        Assert.Equal(1, jumps);
+        Assert.Equal((1, 1), (jumps, zooms));
     }
 
     [Fact]

@@ -5,9 +5,9 @@ using Kesi.Game;
 
 namespace Kesi.Desktop.Tests.Levels;
 
-/// <summary>The HUD of both levels as the runner loads them, at window sizes from a phone's shape to a wide screen.</summary>
+/// <summary>The HUD of both levels as the runner loads them: its layout at window sizes from a phone's shape to a wide screen, its pause menu.</summary>
 [Collection(InProcessLevels.Name)]
-public sealed class HudLayoutTests : IDisposable
+public sealed class HudTests : IDisposable
 {
     private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
     private GameHost? played;
@@ -18,16 +18,53 @@ public sealed class HudLayoutTests : IDisposable
         assets.Dispose();
     }
 
-    [Theory]
-    [InlineData("level1")]
-    [InlineData("level2")]
-    public void The_top_row_pieces_and_the_on_screen_controls_never_overlap_and_stay_on_screen(string level)
+    private HeadlessHost Open(string level)
     {
         var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
         var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
         played = game.Host;
         Assert.True(game.Host.Scenes.LoadNow(level));
         game.Step(2);
+        return game;
+    }
+
+    [Fact]
+    public void The_pause_menu_answers_keys_and_the_gamepad_resume_restart_and_menu()
+    {
+        HeadlessHost game = Open("level1");
+        SceneObject panel = game.Scene.FindByName("Hud")!.Transform.FindChild("PauseMenu")!.FindChild("Panel")!.SceneObject;
+        game.Input.Hold(Key.D);
+        game.Step(30);
+        Scene first = game.Scene;
+
+        game.Input.Press(GamepadButton.Start);
+        game.Step(2);
+        Assert.True(panel.ActiveSelf);
+        game.Input.Press(GamepadButton.South);
+        game.Step(2);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(game.Host.Paused);
+
+        game.Input.Press(Key.Escape);
+        game.Step(2);
+        game.Input.Press(Key.R);
+        game.Step(2);
+        Assert.NotSame(first, game.Scene);
+        Assert.Equal("level1", game.Scene.Name);
+
+        game.Input.Press(Key.P);
+        game.Step(2);
+        game.Input.Press(GamepadButton.East);
+        game.Step(2);
+        Assert.Equal(0, game.Scene.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData("level1")]
+    [InlineData("level2")]
+    public void The_top_row_pieces_and_the_on_screen_controls_never_overlap_and_stay_on_screen(string level)
+    {
+        HeadlessHost game = Open(level);
         string[] pieces = ["Hud/LifePanel", "Hud/Bar", "Hud/Diamonds", "Hud/Stick", "Hud/Jump", "Hud/Attack", "Hud/Spin", "LevelHud/ZoomIn"];
 
         foreach ((int w, int h) in new[] { (1280, 720), (1920, 1080), (600, 700), (320, 720), (320, 180), (800, 600) })
