@@ -124,8 +124,9 @@ internal sealed class WindowLoop
         {
             Raylib.PollInputEvents();
         }
-        // Focused, the menu answers the pointer at once; in the background nothing needs to be quick.
-        Raylib.WaitTime(host.Unfocused ? 0.1 : 1.0 / 30.0);
+        // Focused, the menu answers the pointer at once; in the background nothing needs to be quick. A plain
+        // sleep: the window library's wait spins through the end of each wait.
+        Thread.Sleep(host.Unfocused ? 100 : 33);
     }
 
     private void HandleWindowKeys()
