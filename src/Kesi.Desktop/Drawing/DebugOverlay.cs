@@ -7,7 +7,7 @@ namespace Kesi.Desktop.Drawing;
 /// <summary>
 /// What F3 shows over the game: collider outlines (solid ones on bodies blue, static ground green,
 /// trigger areas yellow), the log's debug lines and labels (the bots' states), and figures: frame time, objects, bodies, colliders,
-/// sprites and particles drawn.
+/// sprites and particles drawn, top left below the HUD's pieces there.
 /// </summary>
 internal sealed class DebugOverlay
 {
@@ -45,10 +45,52 @@ internal sealed class DebugOverlay
             .Append("   colliders "u8).Append(colliders.Count).Append("   sprites "u8).Append(spritesDrawn)
             .Append("   particles "u8).Append(particlesDrawn).Append("   components "u8).Append(host.BehaviourCount);
         float width = MathF.Max(timing.Measure(font, TextSize), counts.Measure(font, TextSize)) + 20f;
-        Raylib.DrawRectangleRec(new Rectangle(8f, 8f, width, TextSize * 2f + 20f), new Color(0, 0, 0, 170));
-        timing.Draw(font, new Vector2(18f, 16f), TextSize, Color.White);
-        counts.Draw(font, new Vector2(18f, 18f + TextSize + 2f), TextSize, Color.White);
+        float height = TextSize * 2f + 20f;
+        float top = TopClearOfUi(host, 8f, width, height);
+        Raylib.DrawRectangleRec(new Rectangle(8f, top, width, height), new Color(0, 0, 0, 170));
+        timing.Draw(font, new Vector2(18f, top + 8f), TextSize, Color.White);
+        counts.Draw(font, new Vector2(18f, top + 10f + TextSize + 2f), TextSize, Color.White);
     }
+
+    /// <summary>How far from the top the figures go so that they cover none of the HUD's pieces at the top (hearts, bar).</summary>
+    private static float TopClearOfUi(GameHost host, float left, float width, float height)
+    {
+        float top = 8f;
+        IReadOnlyList<Canvas> canvases = host.Ui.Canvases;
+        // A piece pushed below may meet another: a few passes settle it.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float before = top;
+            for (int i = 0; i < canvases.Count; i++)
+                if (canvases[i] is { IsActiveAndEnabled: true, Mode: CanvasMode.Screen } c) top = Below(c.SceneObject, host.Screen.Height, left, width, top, height);
+            if (top == before) break;
+        }
+        return top;
+    }
+
+    private static float Below(SceneObject obj, float screenHeight, float left, float width, float top, float height)
+    {
+        if (!obj.ActiveInHierarchy) return top;
+        if (obj.GetComponent<UiRect>() is { } rect && Drawn(obj))
+        {
+            ScreenRect r = rect.GetScreenRect();
+            float rTop = screenHeight - r.YMax, rBottom = screenHeight - r.Y;
+            // Panels that cover much of the screen (a pause menu's shade) are not in the way of a corner.
+            bool overlaps = r.Height < screenHeight * 0.5f && r.X < left + width && r.X + r.Width > left && rTop < top + height && rBottom > top;
+            if (overlaps) top = rBottom + 8f;
+        }
+        Kesi.Engine.Transform t = obj.Transform;
+        for (int k = 0; k < t.ChildCount; k++)
+        {
+            SceneObject child = t.Children[k].SceneObject;
+            if (child.GetComponent<Canvas>() == null) top = Below(child, screenHeight, left, width, top, height);
+        }
+        return top;
+    }
+
+    private static bool Drawn(SceneObject obj) =>
+        obj.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image && image.Colour.A > 0f
+        || obj.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0;
 
     private void DrawColliders(GameHost host, in CameraView view)
     {

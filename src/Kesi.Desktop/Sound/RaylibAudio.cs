@@ -89,6 +89,11 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             if (channel.Group == group) channel.SetGroupVolume(volume);
     }
 
+    public void SetPaused(bool paused)
+    {
+        foreach (SoundChannel channel in voices.Values) channel.SetPaused(paused);
+    }
+
     /// <summary>Once a frame, on the game thread: feeds the loops.</summary>
     public void Update()
     {

@@ -73,6 +73,14 @@ internal sealed unsafe class SoundChannel
         if (Loops && Group != null) Raylib.UpdateMusicStream(stream);
     }
 
+    public void SetPaused(bool paused)
+    {
+        if (Loops && paused) Raylib.PauseMusicStream(stream);
+        else if (Loops) Raylib.ResumeMusicStream(stream);
+        else if (paused) Raylib.PauseSound(alias);
+        else Raylib.ResumeSound(alias);
+    }
+
     public void Stop()
     {
         if (Loops) Raylib.StopMusicStream(stream);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kesi.Desktop.Drawing;
 using Kesi.Desktop.Sound;
 using Kesi.Engine;
@@ -7,8 +8,10 @@ namespace Kesi.Desktop.Window;
 
 /// <summary>
 /// The frame loop with a window: each frame the engine runs one frame and draws it at its drawing step.
-/// While the window is minimised or has lost the focus the loop goes on (the window stays responsive and
-/// keeps its picture) but the game is paused; the first frame back is an ordinary one, not the time away.
+/// While the window is minimised or has lost the focus, or a pause menu shows, the game stands still and
+/// the loop idles: it hears input a few times a second and draws only when something can have changed;
+/// the first frame back is an ordinary one, not the time away. Runs that count frames, take a screenshot,
+/// record or replay never pause for the focus.
 /// F3 shows the debug overlay, F11 switches full screen. An advert being shown covers the game's picture.
 /// </summary>
 internal sealed class WindowLoop
@@ -20,7 +23,17 @@ internal sealed class WindowLoop
     private readonly RaylibAudio audio;
     private readonly AdvertScreen advert;
     private readonly TextWriter errors;
+    // A standing picture is still drawn now and then, as an uncovered window needs it: seldom in the background.
+    private const double IdleRedraw = 1.0;
+    private const double UnfocusedRedraw = 3.0;
+
     private long overlayToggledIn = -1;
+    private InputFrame drawnInput;
+    private bool drawnPaused;
+    private int drawnWidth;
+    private int drawnHeight;
+    private Scene? drawnScene;
+    private long drawnAt;
 
     public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors)
     {
@@ -36,6 +49,9 @@ internal sealed class WindowLoop
     /// <param name="fixedFrameTime">Step every frame by <see cref="FixedFrameTime"/> (recording and replaying) instead of the clock.</param>
     public int Run(int? frames, string? screenshot, bool fixedFrameTime, StopRequest stop)
     {
+        // A run that counts frames, takes a screenshot, records or replays goes on without the focus: nobody
+        // may be there to give it.
+        bool pauseForFocus = frames == null && screenshot == null && !fixedFrameTime;
         int done = 0;
         bool resumed = true;
         while (!Raylib.WindowShouldClose() && !stop.Requested && !host.QuitRequested)
@@ -43,30 +59,27 @@ internal sealed class WindowLoop
             HandleWindowKeys();
             bool minimised = Raylib.IsWindowMinimized();
             if (!minimised) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            bool paused = minimised || !Raylib.IsWindowFocused();
+            host.Unfocused = pauseForFocus && (minimised || !Raylib.IsWindowFocused());
+            if (pauseForFocus && host.StandsStill)
+            {
+                Idle(minimised);
+                resumed = true;
+                continue;
+            }
 
             Raylib.BeginDrawing();
-            if (paused)
-            {
-                renderer.Draw(host);
-                resumed = true;
-            }
-            else
-            {
-                float dt = fixedFrameTime ? FixedFrameTime : Raylib.GetFrameTime();
-                if (resumed) dt = Math.Min(dt, FixedFrameTime);
-                resumed = false;
-                host.RunFrame(dt);
-                advert.Update(host);
-                done++;
-            }
+            float dt = fixedFrameTime ? FixedFrameTime : Raylib.GetFrameTime();
+            if (resumed) dt = Math.Min(dt, FixedFrameTime);
+            resumed = false;
+            host.RunFrame(dt);
+            advert.Update(host);
+            done++;
             advert.Draw(host);
             audio.Update();
             bool last = frames == done;
             // The picture is read back before it is shown: after the swap the buffer holds nothing certain.
             bool saved = !last || screenshot == null || Save(screenshot);
             Raylib.EndDrawing();
-            if (minimised) Raylib.WaitTime(0.05);
             if (last) return saved ? 0 : 1;
         }
         if (screenshot == null) return 0;
@@ -77,6 +90,43 @@ internal sealed class WindowLoop
         bool ok = Save(screenshot);
         Raylib.EndDrawing();
         return ok ? 0 : 1;
+    }
+
+    /// <summary>
+    /// A frame of a game that stands still (a pause menu, the window in the background): the game hears its
+    /// input and the UI answers, but the picture is drawn again only when something can have changed it.
+    /// </summary>
+    private void Idle(bool minimised)
+    {
+        Scene before = host.Scene;
+        host.Draw = null;
+        host.RunFrame(FixedFrameTime);
+        host.Draw = renderer.Draw;
+        audio.Update();
+        long now = Stopwatch.GetTimestamp();
+        // A restart or exit from the pause menu draws from the new scene's first frame on.
+        bool redraw = !minimised && host.Scene == before && (host.Input.Frame != drawnInput || host.Paused != drawnPaused
+            || host.Screen.Width != drawnWidth || host.Screen.Height != drawnHeight || host.Scene != drawnScene
+            || Stopwatch.GetElapsedTime(drawnAt, now).TotalSeconds >= (host.Unfocused ? UnfocusedRedraw : IdleRedraw));
+        if (redraw)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(host);
+            advert.Draw(host);
+            Raylib.EndDrawing();
+            drawnInput = host.Input.Frame;
+            drawnPaused = host.Paused;
+            (drawnWidth, drawnHeight) = (host.Screen.Width, host.Screen.Height);
+            drawnScene = host.Scene;
+            drawnAt = now;
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
+        // Focused, the menu answers the pointer at once; in the background nothing needs to be quick. A plain
+        // sleep: the window library's wait spins through the end of each wait.
+        Thread.Sleep(host.Unfocused ? 100 : 33);
     }
 
     private void HandleWindowKeys()

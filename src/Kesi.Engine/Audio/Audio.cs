@@ -12,6 +12,8 @@ public sealed class Audio
     private readonly GameHost host;
     private int lastId;
 
+    private bool held;
+
     internal Audio(GameHost host, IAudioDevice? device)
     {
         this.host = host;
@@ -62,6 +64,14 @@ public sealed class Audio
             voices.RemoveAt(i);
             Device.StopVoice(id);
         }
+    }
+
+    /// <summary>At the start of every frame: while the game stands still its sounds hold too.</summary>
+    internal void Hold(bool still)
+    {
+        if (still == held) return;
+        held = still;
+        Device.SetPaused(still);
     }
 
     /// <summary>Once a frame: voices whose clip has run out are stopped.</summary>

@@ -13,4 +13,7 @@ public interface IAudioDevice
 
     /// <summary>The group's volume with the volumes of the groups above it already multiplied in.</summary>
     void SetGroupVolume(string group, float volume);
+
+    /// <summary>Every voice holds where it is (the game stands still) or goes on from there.</summary>
+    void SetPaused(bool paused) { }
 }

@@ -22,6 +22,8 @@ namespace Kesi.Engine;
 /// get no per-frame, per-step or after-frame calls; contact reports reach them as long as their object is active.
 /// A failure in any call the engine makes (these hooks, sequences, scheduled calls, messages, UI calls) goes to
 /// <see cref="GameHost.Faults"/>, blamed on the component whose code failed, and the game goes on.
+/// While the game stands still (paused or unfocused) a frame samples input and drives the UI, then calls only
+/// the <see cref="OnFrame"/> (and first set-up) of components marked <see cref="RunsWhilePausedAttribute"/>.
 /// </summary>
 public abstract class Behaviour
 {
@@ -65,6 +67,9 @@ public abstract class Behaviour
     internal bool Created { get; set; }
 
     internal bool FirstFrameDone { get; set; }
+
+    /// <summary>Its type carries <see cref="RunsWhilePausedAttribute"/>; set when the host registers it.</summary>
+    internal bool RunsWhilePaused { get; set; }
 
     /// <summary>Enabled and on an active object: the state in which per-frame calls run.</summary>
     public bool IsActiveAndEnabled => enabled && !IsGone && SceneObject.ActiveInHierarchy;

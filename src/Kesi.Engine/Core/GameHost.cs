@@ -126,10 +126,30 @@ public sealed class GameHost
 
     public int RunningSequences => Sequences.Count;
 
+    /// <summary>The game's pause (a pause menu's): while set, the game stands still.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>The window is minimised or in the background; the desktop sets it. The game stands still meanwhile.</summary>
+    public bool Unfocused { get; set; }
+
+    /// <summary>
+    /// Paused or unfocused: a frame samples input, drives the UI and calls the components marked
+    /// <see cref="RunsWhilePausedAttribute"/>, and draws; no physics, sequences, scheduled calls or other
+    /// per-frame work run, and game time does not move.
+    /// </summary>
+    public bool StandsStill => Paused || Unfocused;
+
     /// <summary>One frame of the game, in the fixed order every component relies on.</summary>
     public void RunFrame(float frameTime)
     {
         current = this;
+        // Decided once: a resume clicked in this frame takes effect from the next.
+        Audio.Hold(StandsStill);
+        if (StandsStill)
+        {
+            RunStillFrame();
+            return;
+        }
         float dt = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
         Time.FrameCount++;
         Time.Now += dt;
@@ -139,7 +159,7 @@ public sealed class GameHost
         // (1) input
         Input.Covered = Adverts.IsShowing;
         Input.Sample();
-        Ui.Update();
+        Ui.Update(stillGame: false);
         // (2) set-up before anything else can touch the component
         RunFirstFrames();
 
@@ -183,7 +203,33 @@ public sealed class GameHost
         Draw?.Invoke(this);
         Log.ExpireSegments(Time.Now);
 
-        // (8) end of frame: the frame's work is over, so a scene load may now replace everything.
+        EndFrame();
+    }
+
+    /// <summary>A frame while the game stands still: only what a pause screen needs.</summary>
+    private void RunStillFrame()
+    {
+        Time.FrameCount++;
+        Time.FrameLength = 0f;
+        InFrame = true;
+        Input.Covered = Adverts.IsShowing;
+        Input.Sample();
+        Ui.Update(stillGame: true);
+        // A scene that starts unfocused still sets up its pause screen, so the screen can open.
+        RunFirstFrames(onlyWhilePaused: true);
+        for (int i = 0; i < frameList.Count; i++)
+        {
+            Behaviour b = frameList[i];
+            if (b.RunsWhilePaused && b.FirstFrameDone && b.IsActiveAndEnabled) Guard(b, "OnFrame", static x => x.OnFrame());
+        }
+        Draw?.Invoke(this);
+        EndFrame();
+    }
+
+    // (8) end of frame: the frame's work is over, so a scene load may now replace everything (a pause
+    // menu's restart and exit too).
+    private void EndFrame()
+    {
         Scene.ApplyRemovals();
         Compact(frameList);
         Compact(physicsList);
@@ -224,6 +270,8 @@ public sealed class GameHost
         firstFrameQueue.Clear();
         Physics.Gravity = next.Settings.Gravity;
         foreach (int[] pair in next.Settings.IgnoreLayerCollisions) Physics.SetLayerCollision(pair[0], pair[1], false);
+        // A new scene starts running, whatever paused the one before.
+        Paused = false;
         Scene = next;
         next.Start();
     }
@@ -231,6 +279,7 @@ public sealed class GameHost
     internal void Register(Behaviour c)
     {
         TypeInfoCache.Hooks hooks = TypeInfoCache.HooksOf(c.GetType());
+        c.RunsWhilePaused = (hooks & TypeInfoCache.Hooks.WhilePaused) != 0;
         if ((hooks & TypeInfoCache.Hooks.Frame) != 0) frameList.Add(c);
         if ((hooks & TypeInfoCache.Hooks.PhysicsStep) != 0) physicsList.Add(c);
         if ((hooks & TypeInfoCache.Hooks.AfterFrame) != 0) afterList.Add(c);
@@ -254,13 +303,13 @@ public sealed class GameHost
         }
     }
 
-    private void RunFirstFrames()
+    private void RunFirstFrames(bool onlyWhilePaused = false)
     {
         // Components set up here may create more; they are set up in the same pass.
         for (int i = 0; i < firstFrameQueue.Count; i++)
         {
             Behaviour b = firstFrameQueue[i];
-            if (b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
+            if (b.FirstFrameDone || !b.IsActiveAndEnabled || (onlyWhilePaused && !b.RunsWhilePaused)) continue;
             b.FirstFrameDone = true;
             Guard(b, "OnFirstFrame", static x => x.OnFirstFrame());
         }

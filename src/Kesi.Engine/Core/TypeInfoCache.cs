@@ -21,6 +21,7 @@ internal static class TypeInfoCache
         Frame = 1,
         PhysicsStep = 2,
         AfterFrame = 4,
+        WhilePaused = 8,
     }
 
     /// <summary>Which per-frame hooks a type overrides, so the loop only visits components that do work.</summary>
@@ -30,6 +31,7 @@ internal static class TypeInfoCache
         if (Overrides(t, "OnFrame")) h |= Hooks.Frame;
         if (Overrides(t, "OnPhysicsStep")) h |= Hooks.PhysicsStep;
         if (Overrides(t, "AfterFrame")) h |= Hooks.AfterFrame;
+        if (t.IsDefined(typeof(RunsWhilePausedAttribute), true)) h |= Hooks.WhilePaused;
         return h;
     });
 

@@ -17,6 +17,7 @@ public static class InputBindings
         new("Jump", [Key.Space, Key.W, Key.UpArrow], [GamepadButton.South]),
         new("Attack", [Key.J], [GamepadButton.West]),
         new("Rotate", [Key.K], [GamepadButton.North]),
+        new("Pause", [Key.Escape, Key.P], [GamepadButton.Start]),
     ];
 
     public static AxisBinding Axis(string name)

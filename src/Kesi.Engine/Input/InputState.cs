@@ -15,6 +15,8 @@ public sealed class InputState : IPointerSource
     private uint onScreenSet;
     private uint onScreen;
     private uint onScreenBefore;
+    private InputFrame heldUnderCover;
+    private bool wasCovered;
 
     /// <summary>Devices, a script or a replay; with none, nothing is held.</summary>
     public IInputSource? Source { get; set; }
@@ -106,7 +108,18 @@ public sealed class InputState : IPointerSource
         previous = current;
         current = default;
         Source?.Fill(ref current);
-        if (Covered) current = default;
+        if (Covered)
+        {
+            heldUnderCover = current;
+            current = default;
+            wasCovered = true;
+        }
+        else if (wasCovered)
+        {
+            // A key still held from under the advert (its skip key, say) is no new press.
+            previous = heldUnderCover;
+            wasCovered = false;
+        }
         onScreenBefore = onScreen;
         onScreen = onScreenSet;
     }

@@ -5,7 +5,8 @@ namespace Kesi.Engine;
 /// <summary>
 /// The root of a UI tree: the objects below it with a <see cref="UiRect"/> are laid out in its space.
 /// A screen canvas spans the window in canvas units of which <see cref="ReferenceHeight"/> make the
-/// window's height, so the UI keeps its proportions when the window is resized. A world canvas's space is
+/// window's height (unless the window is narrower than <see cref="ReferenceWidth"/>), so the UI keeps its
+/// proportions when the window is resized. A world canvas's space is
 /// the canvas object's own (its rectangle, scaled and placed by its transform). World canvases draw
 /// first, then screen canvases in rising <see cref="SortOrder"/>; within a canvas, parents before
 /// children and siblings in order, so later ones are on top. Pointer hits go to the topmost.
@@ -15,6 +16,7 @@ public sealed class Canvas : Behaviour
     [Setting] private CanvasMode mode = CanvasMode.Screen;
     [Setting] private int sortOrder;
     [Setting] private float referenceHeight = 720f;
+    [Setting] private float referenceWidth;
 
     public CanvasMode Mode
     {
@@ -43,8 +45,26 @@ public sealed class Canvas : Behaviour
         set => referenceHeight = value;
     }
 
+    /// <summary>
+    /// The narrowest window, in canvas units, that keeps this height; a narrower one shrinks the canvas's
+    /// units so that this many still fit across (a tall, thin window keeps the HUD's pieces apart). 0 for none.
+    /// </summary>
+    public float ReferenceWidth
+    {
+        get => referenceWidth;
+        set => referenceWidth = value;
+    }
+
     /// <summary>Pixels per canvas unit of a screen canvas.</summary>
-    public float Scale => mode == CanvasMode.Screen && referenceHeight > 0f ? Host.Screen.Height / referenceHeight : 1f;
+    public float Scale
+    {
+        get
+        {
+            if (mode != CanvasMode.Screen || referenceHeight <= 0f) return 1f;
+            float scale = Host.Screen.Height / referenceHeight;
+            return referenceWidth > 0f ? MathF.Min(scale, Host.Screen.Width / referenceWidth) : scale;
+        }
+    }
 
     internal long Sequence { get; set; }
 

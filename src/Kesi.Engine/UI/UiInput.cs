@@ -11,7 +11,8 @@ namespace Kesi.Engine;
 /// joysticks follow a drag that began on them until the pointer is released. Before the pointer, the
 /// keyboard and gamepad reach the on-screen controls: joysticks not being dragged follow the axes,
 /// pointer handlers with a button are pressed and released by that button's keys, and buttons are
-/// clicked by their own keys and gamepad buttons.
+/// clicked by their own keys. While the game stands still only buttons and sliders answer, keys only those of
+/// the topmost canvas (a pause menu's).
 /// </summary>
 public sealed class UiInput
 {
@@ -27,6 +28,7 @@ public sealed class UiInput
     private PointerHandlers? held;
     private Joystick? dragged;
     private UiSlider? sliding;
+    private bool still;
 
     internal UiInput() { }
 
@@ -81,9 +83,11 @@ public sealed class UiInput
 
     internal void MarkUnsorted() => unsorted = true;
 
-    internal void Update()
+    /// <param name="stillGame">The game stands still: buttons still answer, but the stick and hold buttons, which steer the game, do not.</param>
+    internal void Update(bool stillGame)
     {
-        if (Devices != null) FollowDevices(Devices);
+        still = stillGame;
+        if (Devices != null) FollowDevices(Devices, stillGame);
         if (Pointer == null) return;
         Vector2 point = Pointer.Position;
         bool down = Pointer.Held;
@@ -113,9 +117,25 @@ public sealed class UiInput
         return null;
     }
 
-    private void FollowDevices(InputState input)
+    private void FollowDevices(InputState input, bool stillGame)
     {
-        if (joysticks.Count > 0)
+        FollowWithControls(input, stillGame);
+        ClickByKeys(input, stillGame ? Topmost() : null);
+    }
+
+    /// <summary>The canvas drawn last, as a pause menu's is: while the game stands still only its buttons hear keys.</summary>
+    private Canvas? Topmost()
+    {
+        IReadOnlyList<Canvas> order = Canvases;
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (order[i].IsActiveAndEnabled) return order[i];
+        return null;
+    }
+
+    /// <param name="stillGame">The stick stays and hold buttons are not pressed, but let go they are released.</param>
+    private void FollowWithControls(InputState input, bool stillGame)
+    {
+        if (joysticks.Count > 0 && !stillGame)
         {
             var keysAndPad = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
             Vector2 padOnly = input.StickAxes;
@@ -138,7 +158,7 @@ public sealed class UiInput
             int button = h.ButtonIndex;
             if (button < 0) continue;
             bool now = input.HeldOnDevices(button), before = input.HeldOnDevices(button, previousFrame: true);
-            if (now && !before && !h.IsHeld)
+            if (now && !before && !h.IsHeld && !stillGame)
             {
                 h.HeldByKeys = true;
                 h.NotifyDown();
@@ -149,16 +169,21 @@ public sealed class UiInput
                 h.NotifyUp();
             }
         }
+    }
+
+    /// <param name="only">When given, only the buttons of this canvas.</param>
+    private void ClickByKeys(InputState input, Canvas? only)
+    {
         // A click may switch buttons off (a menu closing): walk backwards; one click per button and frame.
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
             if (i >= buttons.Count) continue;
             UiButton b = buttons[i];
-            if (Pressed(input, b)) b.Click();
+            if (AnyDown(input, b) && (only == null || b.SceneObject.GetComponentInParent<Canvas>() == only)) b.Click();
         }
     }
 
-    private static bool Pressed(InputState input, UiButton b)
+    private static bool AnyDown(InputState input, UiButton b)
     {
         foreach (Key key in b.Keys)
             if (input.GetKeyDown(key)) return true;
@@ -171,12 +196,13 @@ public sealed class UiInput
     {
         if (target == null) return;
         if (target.GetComponentInParent<UiButton>() is { IsInteractable: true } button) pressed = button;
-        if (target.GetComponentInParent<PointerHandlers>() is { IsActiveAndEnabled: true } handlers)
+        // A game that stands still is not steered: the pointer presses no hold button or stick.
+        if (!still && target.GetComponentInParent<PointerHandlers>() is { IsActiveAndEnabled: true } handlers)
         {
             held = handlers;
             handlers.NotifyDown();
         }
-        if (target.GetComponentInParent<Joystick>() is { IsActiveAndEnabled: true } stick && stick.GetComponent<UiRect>() != null)
+        if (!still && target.GetComponentInParent<Joystick>() is { IsActiveAndEnabled: true } stick && stick.GetComponent<UiRect>() != null)
             dragged = stick;
         if (target.GetComponentInParent<UiSlider>() is { IsInteractable: true } slider && slider.GetComponent<UiRect>() != null)
             sliding = slider;

@@ -5,7 +5,8 @@ namespace Kesi.Game;
 
 /// <summary>
 /// Pins its arrow to the screen edge or corner nearest to its enemy, pointing out toward it, and makes it
-/// transparent while the enemy is in view. It goes when the enemy goes.
+/// transparent while the enemy is in view. It goes when the enemy goes. With <c>hudTop</c> the screen's top
+/// edge is taken that far down, below the HUD.
 /// </summary>
 public sealed class ScreenBoundsEnemyIndicator : Behaviour
 {
@@ -15,6 +16,10 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour
 
     internal Transform? target;
     [Setting] private SceneObject arrow = null!;
+    // The strip along the top that the HUD's hearts and counters take, in the units of the canvas named
+    // "Hud": arrows keep below it, as if the screen ended there.
+    [Setting] private float hudTop = 0f;
+    private Canvas? hud;
     private Sprite arrowSprite = null!;
     private SpriteRenderer arrowSpriteRenderer = null!;
 
@@ -22,6 +27,7 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour
     {
         arrowSpriteRenderer = arrow.GetComponent<SpriteRenderer>()!;
         arrowSprite = arrowSpriteRenderer.Sprite!;
+        if (hudTop > 0f) hud = Scene.FindByName("Hud")?.GetComponent<Canvas>();
     }
 
     protected override void OnFrame()
@@ -40,7 +46,7 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour
         Sprite current = arrowSpriteRenderer.Sprite!;
         float hw = current.Bounds.Extents.X * current.PixelsPerUnit;
         float hh = current.Bounds.Extents.Y * current.PixelsPerUnit;
-        float w = Screen.Width, h = Screen.Height;
+        float w = Screen.Width, h = Screen.Height - TopStrip();
         Vector3 e = arrowSprite.Bounds.Extents;
         float ex = e.X, ey = e.Y;
 
@@ -59,6 +65,8 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour
         Vector3 position = arrow.Transform.Position;
         arrow.Transform.Position = position with { Z = ArrowDepth };
     }
+
+    private float TopStrip() => hudTop <= 0f ? 0f : hudTop * (hud is { IsGone: false } ? hud.Scale : Screen.Height / 720f);
 
     private void Place(Camera camera, float screenX, float screenY, float offsetX, float offsetY, float angle)
     {

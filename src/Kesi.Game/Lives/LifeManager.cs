@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Kesi.Engine;
 
 namespace Kesi.Game;
@@ -11,6 +12,10 @@ namespace Kesi.Game;
 public class LifeManager : Behaviour
 {
     private const string AdvertPlacement = "ZOvid";
+    // How long the game-over panel shows before the menu.
+    private const float GameOverTime = 2.5f;
+    // Room left between her and an enemy she is pushed off.
+    private const float PushOffGap = 0.05f;
 
     public UiImage GreenBar = null!;
     public LifePanel lifePanel = null!;
@@ -27,10 +32,15 @@ public class LifeManager : Behaviour
     [Setting] private bool immunity;
     private bool fallenInAbyss;
     private bool showAd;
+    // Shown for a moment when the last heart is gone (the HUD's "Koniec gry"); without one, the menu comes at once.
+    [Optional] public SceneObject? gameOverPanel;
+    private Body2D? body;
+    private bool gameOver;
 
     protected override void OnCreated()
     {
         spriteRenderer = GetComponent<SpriteRenderer>()!;
+        body = GetComponent<Body2D>();
         currentLifeValue = 1f;
         heartsValue = 3;
         lifePanel.SetLife(3);
@@ -45,7 +55,7 @@ public class LifeManager : Behaviour
 
     public void TakeDamage(float v)
     {
-        if (immunity) return;
+        if (immunity || gameOver) return;
         hitSource.PlayOneShot(hitSFX);
         currentLifeValue -= v;
         StartSequence(Immunity());
@@ -57,7 +67,8 @@ public class LifeManager : Behaviour
         heartsValue--;
         if (heartsValue <= 0)
         {
-            Host.Scenes.LoadInBackground(0);
+            if (gameOverPanel == null) Host.Scenes.LoadInBackground(0);
+            else StartSequence(GameOver());
             return;
         }
         lifePanel.SetLife(heartsValue);
@@ -69,7 +80,28 @@ public class LifeManager : Behaviour
 
     protected override void OnTouchBegin(Contact contact)
     {
-        if (contact.SceneObject.CompareTag("enemy")) TakeDamage(0.3f);
+        if (!contact.SceneObject.CompareTag("enemy")) return;
+        // Pushed first: a hit that costs a heart moves her to the spawn point.
+        PushOff(contact);
+        TakeDamage(0.3f);
+    }
+
+    protected override void OnTouchStay(Contact contact)
+    {
+        if (contact.SceneObject.CompareTag("enemy")) PushOff(contact);
+    }
+
+    /// <summary>
+    /// A moving enemy she stands on would carry her off as it flies at her: she slips off the side she is
+    /// nearer to, and keeps no lift from it. Spikes and other hazards that stay put can be stood on.
+    /// </summary>
+    private void PushOff(Contact contact)
+    {
+        if (contact.Normal.Y < 0.5f || contact.OtherBody is not { BodyType: not BodyType.Static }) return;
+        Bounds2D enemy = contact.OtherCollider.Bounds, own = contact.Collider.Bounds;
+        float dx = own.Center.X >= enemy.Center.X ? enemy.Max.X - own.Min.X + PushOffGap : enemy.Min.X - own.Max.X - PushOffGap;
+        Transform.TranslateWorld(new Vector3(dx, 0f, 0f));
+        if (body != null && body.Velocity.Y > 0f) body.Velocity = body.Velocity with { Y = 0f };
     }
 
     protected override void OnAreaEnter(Collider other)
@@ -105,6 +137,17 @@ public class LifeManager : Behaviour
                 break;
         }
         showAd = false;
+    }
+
+    /// <summary>The last heart is gone: "Koniec gry" for a moment, with her standing still, then the menu.</summary>
+    private IEnumerator GameOver()
+    {
+        gameOver = true;
+        gameOverPanel!.SetActive(true);
+        if (GetComponent<CharacterMovement>() is { } movement) movement.Enabled = false;
+        if (body != null) body.BodyType = BodyType.Static;
+        yield return Wait.Seconds(GameOverTime);
+        Host.Scenes.LoadInBackground(0);
     }
 
     private IEnumerator Immunity()

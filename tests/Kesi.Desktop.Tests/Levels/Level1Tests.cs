@@ -69,15 +69,18 @@ public class Level1Tests
     {
         string folder = Directory.CreateTempSubdirectory("kesi-falls-").FullName;
         string replay = Path.Combine(folder, "falls.txt");
-        // Each run from the start ends in the pit; the long wait covers the advert shown at the last heart.
-        File.WriteAllText(replay, "20\n100 D\n40\n100 D\n400\n100 D\n60\n");
+        // Each run from the start ends in the pit; the long wait covers the advert shown at the last heart,
+        // the last one the game-over moment.
+        File.WriteAllText(replay, "20\n100 D\n40\n100 D\n400\n100 D\n220\n");
         var hearts = new List<int>();
         var output = new StringWriter();
         string? last = null;
+        int gameOverFrames = 0;
 
         int exit = Launcher.Run(RunOptions.Parse(["--scene", "1", "--headless", "--replay", replay]), output, output, host =>
         {
             last = host.Scene.Name;
+            if (host.Scene.FindByName("GameOver") != null) gameOverFrames++;
             if (host.Scene.FindByName("LifePanel")?.GetComponent<LifePanel>() is { } panel)
             {
                 int lit = new[] { panel.life_0, panel.life_1, panel.life_2 }.Count(h => h.Colour == panel.enabled_heart_color);
@@ -87,6 +90,7 @@ public class Level1Tests
 
         Assert.Equal(0, exit);
         Assert.Equal([3, 2, 1], hearts);
+        Assert.InRange(gameOverFrames, 140, 160);
         Assert.Equal("menu", last);
         Assert.Single(output.ToString().Split('\n'), l => l.Trim() == "The ad was successfully shown.");
         Directory.Delete(folder, recursive: true);

@@ -48,25 +48,35 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
-    public void The_plus_button_and_X_narrow_the_view_and_the_backdrop_layers_follow_the_camera_by_their_shares()
+    public void The_plus_button_narrows_the_view_a_step_X_zooms_and_holds_and_the_backdrop_layers_follow_the_camera_by_their_shares()
     {
         HeadlessHost game = Open();
         game.Step(2);
         Camera camera = game.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
         Assert.Equal(50f, camera.FieldOfView, 3);
 
-        // "+" (the key of the on-screen button) takes 2.5 degrees off at once; the zoom toggle then eases the view back.
+        // "+" (the key of the on-screen button) takes 2.5 degrees off at once; the view eases back over seconds.
         game.Input.Press(Key.EqualsSign);
         game.Step();
-        Assert.InRange(camera.FieldOfView, 47.5f, 48f);
-        game.StepSeconds(2);
-        Assert.InRange(camera.FieldOfView, 49.9f, 50f);
-
-        game.Input.Press(Key.X);
+        Assert.InRange(camera.FieldOfView, 47.5f, 47.6f);
         game.StepSeconds(0.5);
-        Assert.InRange(camera.FieldOfView, 35f, 43f);
+        Assert.InRange(camera.FieldOfView, 48f, 48.5f);
+        game.StepSeconds(5);
+        Assert.InRange(camera.FieldOfView, 49.7f, 50f);
+
+        // X eases in to about 35 degrees and holds there: it never springs back.
         game.Input.Press(Key.X);
-        game.StepSeconds(2);
+        float last = camera.FieldOfView;
+        for (int i = 0; i < 300; i++)
+        {
+            game.Step();
+            Assert.True(camera.FieldOfView <= last + 1e-3f, $"the view widened again to {camera.FieldOfView} in frame {i}");
+            last = camera.FieldOfView;
+        }
+        Assert.InRange(last, 34.5f, 36f);
+        game.Input.Press(Key.X);
+        game.StepSeconds(6);
+        Assert.InRange(camera.FieldOfView, 49f, 50f);
 
         Dictionary<string, float> before = Layers(game.Scene);
         float cameraX = camera.Transform.Position.X;

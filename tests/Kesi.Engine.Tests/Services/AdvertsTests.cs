@@ -136,4 +136,22 @@ public sealed class AdvertsTests
         dir.Write("adverts.json", """{ "placements": ["ZOvid", 3] }""");
         Assert.Equal(["adverts.json, line 1: expected a placement name, found the number 3."], LevelLibrary.Validate(dir.Root));
     }
+
+    [Fact]
+    public void A_key_held_from_under_the_advert_is_no_new_press_when_it_ends_and_a_later_press_is()
+    {
+        HeadlessHost h = Host(readyDelay: 0f, length: 1f);
+        // Escape skips the advert on the desktop and is still held a few frames after it ends.
+        h.Host.Input.Source = new ReplayInput(new StringReader("2\n12 Escape\n3\n1 Escape\n"));
+        var pressed = new List<long>();
+        FrameProbe.Add(h, frame: p =>
+        {
+            if (p.Input.GetKeyDown(Key.Escape) || p.Input.GetButtonDown("Pause")) pressed.Add(p.Time.FrameCount);
+            if (p.Time.FrameCount == 2) p.Adverts.Show("ZOvid", static _ => { });
+        });
+
+        h.Step(20);
+
+        Assert.Equal([18L], pressed);
+    }
 }

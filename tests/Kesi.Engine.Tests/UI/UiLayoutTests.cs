@@ -29,6 +29,28 @@ public class UiLayoutTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1f)] // wide enough: the height rules
+    [InlineData(600, 700, 600f / 900f)] // a tall, thin window: the width rules
+    [InlineData(2560, 1440, 2f)]
+    public void A_reference_width_shrinks_the_canvas_in_windows_narrower_than_it_so_corner_pieces_stay_apart(int width, int height, float scale)
+    {
+        var ui = new UiFixture();
+        ui.Canvas.ReferenceWidth = 900f;
+        ui.Host.Host.Screen.SetSize(width, height);
+        SceneObject left = ui.Scene.CreateObject("left", ui.Canvas.SceneObject);
+        var hearts = left.AddComponent<UiRect>();
+        (hearts.AnchorMin, hearts.AnchorMax, hearts.Pivot, hearts.Size) = (new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(420f, 50f));
+        SceneObject right = ui.Scene.CreateObject("right", ui.Canvas.SceneObject);
+        var counter = right.AddComponent<UiRect>();
+        (counter.AnchorMin, counter.AnchorMax, counter.Pivot, counter.Size) = (Vector2.One, Vector2.One, Vector2.One, new Vector2(420f, 50f));
+
+        Assert.Equal(scale, ui.Canvas.Scale, 4);
+        Assert.True(hearts.GetScreenRect().XMax <= counter.GetScreenRect().X);
+        Assert.Equal(width, counter.GetScreenRect().XMax, 2);
+        Assert.Equal(height, hearts.GetScreenRect().YMax, 2);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void World_corners_of_a_screen_rectangle_project_back_onto_it(bool orthographic)

@@ -22,7 +22,10 @@ public sealed class EnemyIndicatorTests : IDisposable
 
     private void Build(params Vector2[] at) => Build(perspective: false, at);
 
-    private void Build(bool perspective, params Vector2[] at)
+    private void Build(bool perspective, params Vector2[] at) => Build(perspective, 0f, at);
+
+    /// <param name="hudTop">The strip kept free at the top, in units of a "Hud" canvas of 360 units' height (2 pixels each).</param>
+    private void Build(bool perspective, float hudTop, params Vector2[] at)
     {
         game.Load(scene =>
         {
@@ -35,7 +38,8 @@ public sealed class EnemyIndicatorTests : IDisposable
             var arrow = new SceneObject("arrow");
             arrow.Transform.SetParent(prefab.Transform);
             arrow.AddComponent<SpriteRenderer>().Sprite = new Sprite("arrow", 64, 32);
-            prefab.AddComponent<ScreenBoundsEnemyIndicator>().Set("arrow", arrow);
+            prefab.AddComponent<ScreenBoundsEnemyIndicator>().Set("arrow", arrow).Set("hudTop", hudTop);
+            if (hudTop > 0f) scene.CreateObject("Hud").AddComponent<Canvas>().ReferenceHeight = 360f;
             scene.CreateObject("manager").AddComponent<EnemyIndicatorManager>()
                 .Set("IndicatorPrefab", new Template(prefab))
                 .Set("indicatorParent", indicators.Transform);
@@ -79,6 +83,22 @@ public sealed class EnemyIndicatorTests : IDisposable
         Assert.Equal(0f, arrow.Position.Z);
         Assert.Equal(angle, arrow.Rotation);
         Assert.Equal(1f, Alpha());
+    }
+
+    [Theory]
+    [InlineData(-3f, 9f, -3f, 4f - Ey, 0f)]
+    [InlineData(30f, 20f, HalfWidth - Ex, 4f - Ey, 315f)]
+    [InlineData(15f, 3f, HalfWidth - Ey, 3f, 270f)]
+    [InlineData(15f, 4.5f, HalfWidth - Ex, 4f - Ey, 315f)] // beside the strip: its corner below it
+    [InlineData(0f, -8f, 0f, -5f + Ey, 180f)]
+    public void Below_the_hud_s_top_strip_the_top_edge_and_corners_move_down_by_it_and_the_bottom_stays(float x, float y, float arrowX, float arrowY, float angle)
+    {
+        // 36 units of a canvas at 2 pixels a unit: 72 pixels, one world unit.
+        Build(perspective: false, hudTop: 36f, new Vector2(x, y));
+
+        Assert.Equal(arrowX, Arrow().Position.X, 3);
+        Assert.Equal(arrowY, Arrow().Position.Y, 3);
+        Assert.Equal(angle, Arrow().Rotation);
     }
 
     [Fact]

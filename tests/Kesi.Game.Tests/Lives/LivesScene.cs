@@ -13,7 +13,8 @@ internal sealed class LivesScene
     public static readonly Vector3 SpawnAt = new(-5f, 2f, 0f);
     private static readonly Vector3 Parked = new(100f, 100f, 0f);
 
-    public LivesScene()
+    /// <param name="gameOver">Give her a game-over panel, inactive, as the HUD has.</param>
+    public LivesScene(bool gameOver = false)
     {
         var menu = new SceneLibrary().Add("menu", static scene => scene.CreateObject("Menu"));
         Host = Build.Host(Sounds, Adverts, menu);
@@ -46,6 +47,10 @@ internal sealed class LivesScene
             Enemy.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
             Abyss = Build.Box(scene, "Abyss", Parked.XY(), Vector2.One, "Abyss", trigger: true);
             SecondAbyss = Build.Box(scene, "SecondAbyss", Parked.XY(), Vector2.One, "Abyss", trigger: true);
+            if (!gameOver) return;
+            GameOver = scene.CreateObject("GameOver", ui);
+            GameOver.SetActive(false);
+            Manager.gameOverPanel = GameOver;
         });
         Host.Step(1);
     }
@@ -71,6 +76,8 @@ internal sealed class LivesScene
     public SceneObject Abyss { get; private set; } = null!;
 
     public SceneObject SecondAbyss { get; private set; } = null!;
+
+    public SceneObject? GameOver { get; private set; }
 
     public int Hits => Sounds.Starts("hit");
 
