@@ -21,11 +21,12 @@ internal sealed class LevelBuilder
     private readonly List<string> including = new();
     private readonly Queue<FieldWork> fieldWork = new();
 
-    public LevelBuilder(ContentFolder folder, ComponentRegistry components, AssetCatalog assets)
+    /// <param name="mixer">Where mixer groups are found by name; a mixer of the standard layout when checking files without a game.</param>
+    public LevelBuilder(ContentFolder folder, ComponentRegistry components, AssetCatalog assets, AudioMixer? mixer = null)
     {
         this.folder = folder;
         Components = components;
-        values = new LevelValues(this, assets);
+        values = new LevelValues(this, assets, mixer ?? AudioMixer.StandardLayout());
     }
 
     public ComponentRegistry Components { get; }

@@ -33,7 +33,7 @@ public sealed class LevelLibrary : ISceneLibrary
     /// <summary>Builds any scene file of the folder, whether the build lists it or not.</summary>
     public void Build(string name, Scene scene)
     {
-        List<SceneObject> roots = new LevelBuilder(folder, components, assets ?? scene.Host.Assets).BuildScene(name, out SceneSettings settings);
+        List<SceneObject> roots = new LevelBuilder(folder, components, assets ?? scene.Host.Assets, scene.Host.Audio.Mixer).BuildScene(name, out SceneSettings settings);
         scene.Settings = settings;
         foreach (SceneObject root in roots) scene.Attach(root, null);
     }
