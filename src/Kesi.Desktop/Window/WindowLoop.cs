@@ -21,6 +21,7 @@ internal sealed class WindowLoop
     private readonly AdvertScreen advert;
     private readonly TextWriter errors;
     private long overlayToggledIn = -1;
+    private bool fullScreen;
 
     public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors)
     {
@@ -88,7 +89,12 @@ internal sealed class WindowLoop
             renderer.Overlay.Visible = !renderer.Overlay.Visible;
             overlayToggledIn = host.Time.FrameCount;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) host.Screen.FullScreen = !host.Screen.FullScreen;
+        // F11 and the settings screen both ask through the game; the choice is kept for the next start.
+        if (host.Screen.FullScreen == fullScreen) return;
+        fullScreen = host.Screen.FullScreen;
+        Raylib.ToggleBorderlessWindowed();
+        host.SavedSettings.SetInt(PlayerPreferences.FullScreenSetting, fullScreen ? 1 : 0);
     }
 
     private bool Save(string file)

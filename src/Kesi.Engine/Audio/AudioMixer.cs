@@ -45,6 +45,9 @@ public sealed class AudioMixer
 
     public IReadOnlyCollection<AudioMixerGroup> Groups => groups.Values;
 
+    /// <summary>Names of the exposed parameters.</summary>
+    public IReadOnlyCollection<string> Parameters => exposed.Keys;
+
     public static float DecibelsToLinear(float decibels) =>
         decibels <= SilentDecibels ? 0f : MathF.Pow(10f, decibels / 20f);
 

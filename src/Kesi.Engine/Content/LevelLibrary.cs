@@ -30,6 +30,9 @@ public sealed class LevelLibrary : ISceneLibrary
 
     public bool Contains(string name) => order.Contains(name);
 
+    public bool CanBuild(string name) =>
+        order.Contains(name) || (ContentFolder.NameProblem(name) == null && folder.Exists(ContentFolder.FileOf(ContentFolder.ScenesFolder, name)));
+
     /// <summary>Builds any scene file of the folder, whether the build lists it or not.</summary>
     public void Build(string name, Scene scene)
     {

@@ -16,6 +16,9 @@ public sealed class InputState : IPointerSource
     private uint onScreen;
     private uint onScreenBefore;
 
+    /// <summary>The keys and gamepad buttons of the axes and named buttons, the player's own choices included.</summary>
+    public ControlBindings Bindings { get; } = new();
+
     /// <summary>Devices, a script or a replay; with none, nothing is held.</summary>
     public IInputSource? Source { get; set; }
 
@@ -30,13 +33,16 @@ public sealed class InputState : IPointerSource
     /// <summary>Released this frame.</summary>
     public bool GetKeyUp(Key key) => !current.IsHeld(key) && previous.IsHeld(key);
 
+    /// <summary>A gamepad button pressed this frame.</summary>
+    public bool GetPadButtonDown(GamepadButton button) => current.IsHeld(button) && !previous.IsHeld(button);
+
     /// <summary>
     /// −1, 0 or 1 from the axis's keys (both sides held cancel out), else the stick's deflection on that
     /// axis, read as 0 inside the dead zone. Throws for an axis that does not exist.
     /// </summary>
     public float GetAxis(string name)
     {
-        AxisBinding axis = InputBindings.Axis(name);
+        AxisBinding axis = Bindings.Axis(name);
         int keys = (AnyHeld(current, axis.Positive) ? 1 : 0) - (AnyHeld(current, axis.Negative) ? 1 : 0);
         if (keys != 0) return keys;
         float stick = axis.StickY ? current.Stick.Y : current.Stick.X;
@@ -98,10 +104,10 @@ public sealed class InputState : IPointerSource
         onScreen = onScreenSet;
     }
 
-    private static bool IsHeld(in InputFrame frame, uint onScreen, int index)
+    private bool IsHeld(in InputFrame frame, uint onScreen, int index)
     {
         if ((onScreen & (1u << index)) != 0) return true;
-        ButtonBinding button = InputBindings.Buttons[index];
+        ButtonBinding button = Bindings.Buttons[index];
         if (AnyHeld(frame, button.Keys)) return true;
         foreach (GamepadButton b in button.Buttons)
             if (frame.IsHeld(b)) return true;
