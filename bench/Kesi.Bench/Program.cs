@@ -12,8 +12,10 @@ internal static class Program
                 return 0;
             case "draw":
                 return DrawBench.Run();
+            case "video":
+                return VideoBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw|video");
                 return 2;
         }
     }
