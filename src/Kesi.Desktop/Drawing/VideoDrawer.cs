@@ -24,14 +24,16 @@ internal sealed class VideoDrawer : IDisposable
             VideoPlayer player = videos[i];
             VideoClip? clip = player.Clip;
             if (clip?.File == null || clip.Problem != null) continue;
-            if (!shown.TryGetValue(player, out Screenful? s) || s.Clip != clip || player.Frame < s.Frame)
+            bool known = shown.TryGetValue(player, out Screenful? s);
+            if (known) s!.Seen = true;
+            // A hidden picture (a skipped or finished clip) needs no decoding.
+            if (player.Alpha <= 0f) continue;
+            if (!known || s!.Clip != clip || player.Frame < s.Frame)
             {
                 s?.Dispose();
-                s = new Screenful(clip);
+                s = new Screenful(clip) { Seen = true };
                 shown[player] = s;
             }
-            s.Seen = true;
-            if (player.Alpha <= 0f) continue;
             if (s.Decoder.TryGetFrame(player.Frame, out byte[] pixels, out int number) && number != s.Frame)
             {
                 fixed (byte* p = pixels) Raylib.UpdateTexture(s.Texture, p);

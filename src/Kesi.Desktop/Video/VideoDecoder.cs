@@ -162,6 +162,18 @@ internal sealed class VideoDecoder : IDisposable
             Stop($"decoding stopped: {e.Message}");
             return;
         }
+        finally
+        {
+            // Stopped before the end: ffmpeg must not wait on a pipe nobody reads.
+            try
+            {
+                if (!process.HasExited) process.Kill();
+            }
+            catch (InvalidOperationException)
+            {
+                // It ended on its own meanwhile.
+            }
+        }
         Stop(null);
     }
 
