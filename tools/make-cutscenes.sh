@@ -17,9 +17,21 @@ fi
 export DISPLAY=":$n"
 dotnet build src/Kesi.Desktop -c Release -v quiet -nologo >/dev/null
 
-# film NAME SCENE REPLAY SECONDS_TO_SKIP: the window's first seconds (start-up, the level's opening) are cut.
+font=content/fonts/DejaVuSans.ttf
+
+# caption TEXT FROM TO: a line of text in a dark band across the sky, shown between two times. The text
+# goes through a file, so no character of it is read as filter syntax.
+caption() {
+  local file
+  file="$(mktemp -p "$tmp" caption.XXXX)"
+  printf '%s' "$1" >"$file"
+  echo "drawtext=fontfile=$font:textfile=$file:fontsize=46:fontcolor=white:box=1:boxcolor=black@0.55:boxborderw=24:x=(w-text_w)/2:y=90:enable='between(t,$2,$3)'"
+}
+
+# film NAME SCENE REPLAY SECONDS_TO_SKIP FIRST_CAPTION LAST_CAPTION: the window's first seconds (start-up,
+# the level's opening) are cut.
 film() {
-  local name=$1 scene=$2 replay=$3 skip=$4
+  local name=$1 scene=$2 replay=$3 skip=$4 first=$5 last=$6
   dotnet run --no-build -c Release --project src/Kesi.Desktop -- --scene "$scene" --seed 1 --replay "$replay" \
     --frames 1500 >/dev/null 2>&1 &
   local game=$!
@@ -27,10 +39,10 @@ film() {
   ffmpeg -v error -y -f x11grab -draw_mouse 0 -framerate 30 -video_size 1280x720 -i ":$n" -t 24 "$tmp/$name-raw.mkv"
   wait "$game" || true
   ffmpeg -v error -y -ss "$skip" -t 15 -i "$tmp/$name-raw.mkv" \
-    -vf "scale=960:540,fade=t=in:st=0:d=1,fade=t=out:st=14:d=1" -an \
+    -vf "scale=960:540,$(caption "$first" 0.5 5),$(caption "$last" 10 14.5),fade=t=in:st=0:d=1,fade=t=out:st=14:d=1" -an \
     -c:v libx264 -preset slow -crf 30 -pix_fmt yuv420p -movflags +faststart "$out/$name.mp4"
 }
 
-film after-level1 1 tests/Kesi.Desktop.Tests/Replays/level1.txt 4
-film before-end 2 tests/Kesi.Desktop.Tests/Replays/level2.txt 4
+film after-level1 1 tests/Kesi.Desktop.Tests/Replays/level1.txt 4 "Brawo! Łąki za nami" "Dalej: wodospady"
+film before-end 2 tests/Kesi.Desktop.Tests/Replays/level2.txt 4 "Wodospady zdobyte" "Czas wracać do domu"
 ls -l "$out"
