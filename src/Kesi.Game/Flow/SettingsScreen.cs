@@ -35,6 +35,7 @@ public class SettingsScreen : Behaviour
 
     private readonly List<SceneObject> rows = new();
     private readonly List<UiText> controlValues = new();
+    private bool[] volumeMoved = [];
     private int firstControl;
     private int selected;
     private int waitingFor = -1;
@@ -47,11 +48,13 @@ public class SettingsScreen : Behaviour
 
     protected override void OnCreated()
     {
-        foreach (UpdateMixerChannelVolume v in volumes)
+        volumeMoved = new bool[volumes.Length];
+        for (int i = 0; i < volumes.Length; i++)
         {
-            UpdateMixerChannelVolume volume = v;
+            UpdateMixerChannelVolume volume = volumes[i];
+            int index = i;
             if (PlayerPreferences.SavedVolume(SavedSettings, volume.parameterName) is { } db) volume.volumeSlider.Value = db;
-            volume.volumeSlider.ValueChanged.AddListener(() => PlayerPreferences.SaveVolume(SavedSettings, volume.parameterName, volume.volumeSlider.Value));
+            volume.volumeSlider.ValueChanged.AddListener(() => volumeMoved[index] = true);
             rows.Add(volume.SceneObject);
         }
         rows.Add(fullScreenRow);
@@ -67,6 +70,8 @@ public class SettingsScreen : Behaviour
 
     protected override void OnFrame()
     {
+        // Kept once a drag is over, not on every frame of it: each change of the saved settings is a file written.
+        if (!Input.PointerHeld) KeepVolumes();
         if (waitingFor >= 0)
         {
             Listen();
@@ -112,10 +117,21 @@ public class SettingsScreen : Behaviour
 
     public void Back()
     {
+        KeepVolumes();
         string scene = returnTo;
         returnTo = "";
         if (scene.Length > 0 && scene != Host.Scenes.ActiveName) Host.Scenes.Load(scene);
         else Host.Scenes.Load(0);
+    }
+
+    private void KeepVolumes()
+    {
+        for (int i = 0; i < volumeMoved.Length; i++)
+        {
+            if (!volumeMoved[i]) continue;
+            volumeMoved[i] = false;
+            PlayerPreferences.SaveVolume(SavedSettings, volumes[i].parameterName, volumes[i].volumeSlider.Value);
+        }
     }
 
     private void Listen()
