@@ -86,7 +86,7 @@ internal static class DrawBench
                 obj.AddComponent<Animator>().Graph = p.Graph;
             }
         });
-        Renderer drawer = Launcher.MakeRenderer(assets, textures, font);
+        using Renderer drawer = Launcher.MakeRenderer(assets, textures, font);
         h.Host.Draw = drawer.Draw;
         for (int i = 0; i < WarmUp; i++) EngineFrame(h.Host);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -15,8 +15,10 @@ internal static class Program
             case "tower":
                 TowerBench.Run(Console.Out);
                 return 0;
+            case "video":
+                return VideoBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw|tower");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw|tower|video");
                 return 2;
         }
     }

@@ -7,14 +7,15 @@ namespace Kesi.Desktop.Drawing;
 /// <summary>
 /// Draws one frame of the game from the engine's models, at the frame's drawing step: each switched-on
 /// camera in rising depth (the lowest clears the window to its background), the main one pushed by the
-/// camera rig's shake; through each, tile grids and sprites in order, then particles; then the UI
+/// camera rig's shake; through each, tile grids and sprites in order, then particles; then videos; then the UI
 /// canvases; then, on F3, the debug overlay. It only reads the game, so a paused window can draw it again.
 /// </summary>
-internal sealed class Renderer
+internal sealed class Renderer : IDisposable
 {
     private readonly WorldDrawer world;
     private readonly ParticleDrawer particles;
     private readonly UiDrawer ui;
+    private readonly VideoDrawer videos = new();
     private Scene? scene;
     private long lastDraw;
     private int frames;
@@ -29,6 +30,9 @@ internal sealed class Renderer
 
     public DebugOverlay Overlay { get; }
 
+    /// <summary>Stops the video decoders and frees their textures; needs the window's graphics context.</summary>
+    public void Dispose() => videos.Dispose();
+
     /// <summary>Draws into the frame the window has begun.</summary>
     public void Draw(GameHost host)
     {
@@ -40,6 +44,7 @@ internal sealed class Renderer
             scene = host.Scene;
             world.Forget();
             ui.Forget();
+            videos.Forget();
         }
         if (++frames % 600 == 0) ui.Prune();
 
@@ -59,6 +64,7 @@ internal sealed class Renderer
             particlesDrawn += particles.Drawn;
             if (camera == main) mainView = view;
         }
+        videos.Draw(host);
         ui.Draw(host);
         Overlay.Draw(host, mainView, frameSeconds, world.Count, particlesDrawn);
     }

@@ -8,7 +8,7 @@ namespace Kesi.Desktop.Startup;
 /// <summary>
 /// Everything levels name, made at start: the art as sprites (with the atlas pages that hold their pixels
 /// when there is a window to draw them), the synthesised sounds as clips, the particle styles, and the
-/// animation graphs of content/animations. Without pictures the same sprites exist, of the same names and
+/// animation graphs of content/animations, and the cutscene videos of content/videos. Without pictures the same sprites exist, of the same names and
 /// sizes, so a level resolves the same with or without a window.
 /// </summary>
 internal sealed class GameAssets : IDisposable
@@ -34,6 +34,7 @@ internal sealed class GameAssets : IDisposable
     public static GameAssets Build(string contentRoot, bool withPictures)
     {
         Task<SoundBank> sounds = Task.Run(SoundBank.Build);
+        Task<List<VideoClip>> videos = Task.Run(() => Video.VideoProbe.ClipsIn(contentRoot));
         ArtAtlas? atlas = withPictures ? ArtBuilder.Build() : null;
         var assets = new GameAssets(atlas, sounds.GetAwaiter().GetResult());
         assets.AddSprites();
@@ -45,6 +46,7 @@ internal sealed class GameAssets : IDisposable
         }
         assets.AddAnimations(contentRoot);
         assets.AddTexts(contentRoot);
+        foreach (VideoClip clip in videos.GetAwaiter().GetResult()) assets.Catalog.Add(clip);
         return assets;
     }
 

@@ -81,7 +81,7 @@ internal static class Launcher
         using GameWindow window = GameWindow.Open(Title, probe);
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
         using GameFont font = GameFont.Load(content);
-        Renderer renderer = MakeRenderer(assets, textures, font);
+        using Renderer renderer = MakeRenderer(assets, textures, font);
         using var audio = new RaylibAudio();
         hostOptions.AudioDevice = audio;
         GameHost game = Start(hostOptions, source, scene, host =>

@@ -34,6 +34,7 @@ internal sealed class WindowLoop
     private int drawnHeight;
     private Scene? drawnScene;
     private long drawnAt;
+    private bool fullScreen;
 
     public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors)
     {
@@ -138,7 +139,12 @@ internal sealed class WindowLoop
             renderer.Overlay.Visible = !renderer.Overlay.Visible;
             overlayToggledIn = host.Time.FrameCount;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) host.Screen.FullScreen = !host.Screen.FullScreen;
+        // F11 and the settings screen both ask through the game; the choice is kept for the next start.
+        if (host.Screen.FullScreen == fullScreen) return;
+        fullScreen = host.Screen.FullScreen;
+        Raylib.ToggleBorderlessWindowed();
+        host.SavedSettings.SetInt(PlayerPreferences.FullScreenSetting, fullScreen ? 1 : 0);
     }
 
     private bool Save(string file)

@@ -2,13 +2,17 @@ namespace Kesi.Engine;
 
 /// <summary>
 /// Named groups that sources play into, and exposed parameters that settings screens drive by name. An
-/// exposed parameter is a group's volume in decibels. It starts with "Master" and, under it, "Music" and
-/// "Effects", exposed as "MasterVolume", "MusicVolume" and "EffectsVolume"; the game may add more.
+/// exposed parameter is a group's volume in decibels. It starts with "Master" and, under it, "Music",
+/// "Effects" and "Voices" (the heroine's own sounds), exposed as "MasterVolume", "MusicVolume",
+/// "EffectsVolume" and "VoicesVolume"; the game may add more. Sounds that name no group are effects.
 /// It lives as long as the game, so a volume set on one screen holds in every scene.
 /// </summary>
 public sealed class AudioMixer
 {
     public const string MasterGroup = "Master";
+    public const string MusicGroup = "Music";
+    public const string EffectsGroup = "Effects";
+    public const string VoicesGroup = "Voices";
     public const float SilentDecibels = -80f;
 
     private readonly Dictionary<string, AudioMixerGroup> groups = new(StringComparer.Ordinal);
@@ -26,15 +30,23 @@ public sealed class AudioMixer
         groups[MasterGroup] = Master;
         Push(Master);
         Expose("MasterVolume", MasterGroup);
-        AddGroup("Music");
-        Expose("MusicVolume", "Music");
-        AddGroup("Effects");
-        Expose("EffectsVolume", "Effects");
+        AddGroup(MusicGroup);
+        Expose("MusicVolume", MusicGroup);
+        AddGroup(EffectsGroup);
+        Expose("EffectsVolume", EffectsGroup);
+        AddGroup(VoicesGroup);
+        Expose("VoicesVolume", VoicesGroup);
     }
+
+    /// <summary>A mixer of the game's layout that drives no device, for checking level files without a game.</summary>
+    internal static AudioMixer StandardLayout() => new(SilentAudioDevice.Instance, new Log());
 
     public AudioMixerGroup Master { get; }
 
     public IReadOnlyCollection<AudioMixerGroup> Groups => groups.Values;
+
+    /// <summary>Names of the exposed parameters.</summary>
+    public IReadOnlyCollection<string> Parameters => exposed.Keys;
 
     public static float DecibelsToLinear(float decibels) =>
         decibels <= SilentDecibels ? 0f : MathF.Pow(10f, decibels / 20f);
@@ -78,10 +90,10 @@ public sealed class AudioMixer
     /// <summary>The parameter's value, 0 for a name the mixer does not expose.</summary>
     public float GetFloat(string parameter) => values.GetValueOrDefault(parameter);
 
-    /// <summary>The group a source plays into: the named one, "Master" for an empty name or, with a log line, for a name the mixer lacks.</summary>
+    /// <summary>The group a source plays into: the named one, "Effects" for an empty name or "Master", with a log line, for a name the mixer lacks.</summary>
     internal AudioMixerGroup Resolve(string name)
     {
-        if (name.Length == 0) return Master;
+        if (name.Length == 0) return groups[EffectsGroup];
         if (groups.TryGetValue(name, out AudioMixerGroup? group)) return group;
         if (reportedUnknown.Add("group:" + name))
             log.Line($"The audio mixer has no group '{name}'; its sounds play into '{MasterGroup}'. Add the group or fix the source's output.");

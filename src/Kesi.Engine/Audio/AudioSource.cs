@@ -44,7 +44,7 @@ public sealed class AudioSource : Behaviour
         set => playOnCreated = value;
     }
 
-    /// <summary>Name of the mixer group it plays into; empty for "Master".</summary>
+    /// <summary>Name of the mixer group it plays into; empty for "Effects".</summary>
     public string Output
     {
         get => output;

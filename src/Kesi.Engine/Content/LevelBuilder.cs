@@ -24,11 +24,12 @@ internal sealed class LevelBuilder
     private readonly List<Made> made = new();
     private readonly Dictionary<Behaviour, (LevelPlace Place, LevelNode Node)> sceneChecks = new();
 
-    public LevelBuilder(ContentFolder folder, ComponentRegistry components, AssetCatalog assets)
+    /// <param name="mixer">Where mixer groups are found by name; a mixer of the standard layout when checking files without a game.</param>
+    public LevelBuilder(ContentFolder folder, ComponentRegistry components, AssetCatalog assets, AudioMixer? mixer = null)
     {
         this.folder = folder;
         Components = components;
-        values = new LevelValues(this, assets);
+        values = new LevelValues(this, assets, mixer ?? AudioMixer.StandardLayout());
     }
 
     public ComponentRegistry Components { get; }

@@ -35,10 +35,13 @@ public sealed class LevelLibrary : ISceneLibrary
     /// <summary>The advert placements of adverts.json; none when the content has no such file.</summary>
     public IReadOnlyList<string> AdvertPlacements => placements;
 
+    public bool CanBuild(string name) =>
+        order.Contains(name) || (ContentFolder.NameProblem(name) == null && folder.Exists(ContentFolder.FileOf(ContentFolder.ScenesFolder, name)));
+
     /// <summary>Builds any scene file of the folder, whether the build lists it or not.</summary>
     public void Build(string name, Scene scene)
     {
-        List<SceneObject> roots = new LevelBuilder(folder, components, assets ?? scene.Host.Assets).BuildScene(name, out SceneSettings settings);
+        List<SceneObject> roots = new LevelBuilder(folder, components, assets ?? scene.Host.Assets, scene.Host.Audio.Mixer).BuildScene(name, out SceneSettings settings);
         scene.Settings = settings;
         foreach (SceneObject root in roots) scene.Attach(root, null);
     }

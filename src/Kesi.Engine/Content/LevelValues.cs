@@ -14,11 +14,13 @@ internal sealed class LevelValues
 
     private readonly LevelBuilder builder;
     private readonly AssetCatalog assets;
+    private readonly AudioMixer mixer;
 
-    public LevelValues(LevelBuilder builder, AssetCatalog assets)
+    public LevelValues(LevelBuilder builder, AssetCatalog assets, AudioMixer mixer)
     {
         this.builder = builder;
         this.assets = assets;
+        this.mixer = mixer;
     }
 
     /// <summary>The fields a level may set on a type by name: public ones and those marked as settings.</summary>
@@ -83,6 +85,7 @@ internal sealed class LevelValues
         if (type == typeof(Colour)) return ColourValue(node, place);
         if (type == typeof(Template)) return builder.TemplateNamed(Name(node, type, place), place, node);
         if (typeof(IAsset).IsAssignableFrom(type)) return Asset(node, type, place);
+        if (type == typeof(AudioMixerGroup)) return MixerGroup(node, place);
         if (type == typeof(SceneObject) || type == typeof(Transform) || type.IsSubclassOf(typeof(Behaviour)) || type == typeof(Behaviour))
             return Reference(node, type, place, scope);
         if (type.IsArray && type.GetArrayRank() == 1)
@@ -127,6 +130,7 @@ internal sealed class LevelValues
         if (type == typeof(Colour)) return "[r, g, b], [r, g, b, a] or \"#rrggbb\" / \"#rrggbbaa\"";
         if (type == typeof(Template)) return "the name of a template";
         if (typeof(IAsset).IsAssignableFrom(type)) return $"the name of a {type.Name}";
+        if (type == typeof(AudioMixerGroup)) return "the name of a group of the audio mixer";
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(type))
             return "a reference such as {\"object\": \"Heroine/Feet\"}";
         if (type.IsArray || type.IsGenericType) return "an array";
@@ -209,6 +213,15 @@ internal sealed class LevelValues
     {
         string name = Name(node, type, place);
         return assets.TryGet(type, name, out IAsset? asset) ? asset! : throw place.Fail(node, $"there is no {type.Name} named '{name}' among the assets.");
+    }
+
+    private AudioMixerGroup MixerGroup(LevelNode node, LevelPlace place)
+    {
+        string name = Name(node, typeof(AudioMixerGroup), place);
+        if (mixer.FindGroup(name) is { } group) return group;
+        var names = new List<string>();
+        foreach (AudioMixerGroup g in mixer.Groups) names.Add(g.Name);
+        throw place.Fail(node, $"the audio mixer has no group '{name}'; it has {string.Join(", ", names)}.");
     }
 
     private object Reference(LevelNode node, Type type, LevelPlace place, LevelScope scope)

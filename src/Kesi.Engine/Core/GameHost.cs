@@ -43,6 +43,7 @@ public sealed class GameHost
         Audio = new Audio(this, options.AudioDevice);
         // The UI reads the same sampled pointer and keys as the game, so recorded input replays clicks and on-screen controls too.
         Ui = new UiInput { Pointer = Input, Devices = Input };
+        PlayerPreferences.Apply(this);
         Scene = new Scene(this, "empty", -1);
         Scene.Start();
     }

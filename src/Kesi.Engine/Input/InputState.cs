@@ -18,6 +18,9 @@ public sealed class InputState : IPointerSource
     private InputFrame heldUnderCover;
     private bool wasCovered;
 
+    /// <summary>The keys and gamepad buttons of the axes and named buttons, the player's own choices included.</summary>
+    public ControlBindings Bindings { get; } = new();
+
     /// <summary>Devices, a script or a replay; with none, nothing is held.</summary>
     public IInputSource? Source { get; set; }
 
@@ -41,7 +44,7 @@ public sealed class InputState : IPointerSource
     /// </summary>
     public float GetAxis(string name)
     {
-        AxisBinding axis = InputBindings.Axis(name);
+        AxisBinding axis = Bindings.Axis(name);
         int keys = (AnyHeld(current, axis.Positive) ? 1 : 0) - (AnyHeld(current, axis.Negative) ? 1 : 0);
         if (keys != 0) return keys;
         float stick = axis.StickY ? current.Stick.Y : current.Stick.X;
@@ -124,10 +127,10 @@ public sealed class InputState : IPointerSource
         onScreen = onScreenSet;
     }
 
-    private static bool IsHeld(in InputFrame frame, uint onScreen, int index)
+    private bool IsHeld(in InputFrame frame, uint onScreen, int index)
     {
         if ((onScreen & (1u << index)) != 0) return true;
-        ButtonBinding button = InputBindings.Buttons[index];
+        ButtonBinding button = Bindings.Buttons[index];
         if (AnyHeld(frame, button.Keys)) return true;
         foreach (GamepadButton b in button.Buttons)
             if (frame.IsHeld(b)) return true;

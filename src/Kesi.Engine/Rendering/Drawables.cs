@@ -9,6 +9,7 @@ public sealed class Drawables
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<ParticleEffect> effects = new();
     private readonly List<TileGrid> grids = new();
+    private readonly List<VideoPlayer> videos = new();
     private readonly int seed;
     private long sequence;
     private int effectsSeeded;
@@ -59,6 +60,30 @@ public sealed class Drawables
             grids.RemoveRange(kept, grids.Count - kept);
             return grids;
         }
+    }
+
+    /// <summary>Live video players, in the order they were switched on; drawn over the cameras' views.</summary>
+    public IReadOnlyList<VideoPlayer> Videos
+    {
+        get
+        {
+            int kept = 0;
+            for (int i = 0; i < videos.Count; i++)
+            {
+                VideoPlayer v = videos[i];
+                if (v.IsActiveAndEnabled) videos[kept++] = v;
+                else v.Listed = false;
+            }
+            videos.RemoveRange(kept, videos.Count - kept);
+            return videos;
+        }
+    }
+
+    internal void Add(VideoPlayer video)
+    {
+        if (video.Listed) return;
+        video.Listed = true;
+        videos.Add(video);
     }
 
     internal void Add(TileGrid grid)

@@ -10,6 +10,9 @@ public sealed class Screen
 
     public int Height { get; private set; } = DefaultHeight;
 
+    /// <summary>Whether the game wants the whole screen; the desktop keeps the window in step.</summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>Width over height.</summary>
     public float Aspect => (float)Width / Height;
 

@@ -8,6 +8,9 @@ public interface ISceneLibrary
 
     bool Contains(string name);
 
+    /// <summary>Whether a scene of that name can be built, in the build or not (screens that open by name).</summary>
+    bool CanBuild(string name) => Contains(name);
+
     /// <summary>Fills a scene that is not running yet; throws <see cref="SceneLoadException"/> for bad data.</summary>
     void Build(string name, Scene scene);
 

@@ -23,6 +23,7 @@ public sealed class SceneManager
     /// <summary>Loads at the end of this frame.</summary>
     public void Load(int buildIndex) => Request(buildIndex, 0);
 
+    /// <summary>Loads a scene by name at the end of this frame; it may be one outside the build (a screen opened by name).</summary>
     public void Load(string name) => Request(name, 0);
 
     /// <summary>Loads in the background: this scene keeps running through the next frame, then the new one takes over.</summary>
@@ -79,7 +80,7 @@ public sealed class SceneManager
 
     private SceneLoading? Request(string name, int framesLater)
     {
-        if (!Library.Contains(name))
+        if (!Library.CanBuild(name))
         {
             host.Log.Error($"Scene '{name}' is not in the build; nothing was loaded.");
             return null;

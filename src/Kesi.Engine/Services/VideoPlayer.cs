@@ -3,7 +3,8 @@ namespace Kesi.Engine;
 /// <summary>
 /// Plays a video clip over the camera's view. Playback moves with the frame time; when the clip reaches
 /// its end, playing stops on the last picture and <see cref="LoopPointReached"/> is raised once, on the
-/// game thread, in that frame's per-frame work.
+/// game thread, in that frame's per-frame work. A clip that cannot be played logs why when it starts and
+/// ends in the first frame, so a cutscene never waits on a missing decoder or file.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
@@ -37,8 +38,13 @@ public sealed class VideoPlayer : Behaviour
 
     public bool IsPlaying => playing;
 
+    internal bool Listed { get; set; }
+
     /// <summary>Seconds into the clip.</summary>
     public float PlaybackTime { get; private set; }
+
+    /// <summary>The picture of the clip to show now.</summary>
+    public int Frame => clip?.FrameAt(PlaybackTime) ?? 0;
 
     /// <summary>Plays on from where it is; a clip that has ended or was stopped starts again from the beginning.</summary>
     public void Play()
@@ -49,6 +55,7 @@ public sealed class VideoPlayer : Behaviour
             Log.Error($"{this} has no clip to play; set its clip in the level.");
             return;
         }
+        if (clip.Problem != null) Log.Line(clip.Problem);
         if (PlaybackTime >= clip.Length) PlaybackTime = 0f;
         playing = true;
     }
@@ -64,6 +71,8 @@ public sealed class VideoPlayer : Behaviour
     {
         if (playOnCreated) Play();
     }
+
+    protected internal override void OnSwitchedOn() => Host.Drawables.Add(this);
 
     protected internal override void OnFrame()
     {

@@ -51,7 +51,7 @@ public class RoadTests
         try
         {
             Assert.Equal(0, exit);
-            Assert.Equal(["menu", "level1", "level2"], scenes);
+            Assert.Equal(["menu", "level1", "cutscene1", "level2"], scenes);
             Assert.True(panelShown && frozen);
             // The 30 of the level and the one from a crate at the end.
             Assert.Equal("Udało ci się zebrać 31 Diamentów", message);

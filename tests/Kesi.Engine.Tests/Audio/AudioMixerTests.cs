@@ -28,8 +28,8 @@ public class AudioMixerTests
         Assert.All(mixer.Groups, g => Assert.Equal(1f, g.EffectiveVolume));
         Assert.Single(host.Log.Entries, e => e.Text.Contains("'Volume2'"));
 
-        mixer.AddGroup("Voices", "Effects");
-        mixer.Expose("Volume2", "Voices");
+        mixer.AddGroup("Footsteps", "Effects");
+        mixer.Expose("Volume2", "Footsteps");
         Assert.True(mixer.SetFloat("Volume2", -20f));
         Assert.True(mixer.TryGetFloat("Volume2", out float value));
         Assert.Equal(-20f, value);

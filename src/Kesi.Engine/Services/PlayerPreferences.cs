@@ -1,0 +1,37 @@
+namespace Kesi.Engine;
+
+/// <summary>
+/// What the player sets on the settings screen and expects to hold after a restart, as saved settings: the
+/// mixer's volumes in hundredths of a decibel under "volume.PARAMETER", full screen under "display.fullScreen",
+/// the controls as <see cref="ControlBindings"/> keeps them. The game applies them once, when it starts.
+/// </summary>
+public static class PlayerPreferences
+{
+    public const string FullScreenSetting = "display.fullScreen";
+
+    public static string VolumeSetting(string parameter) => "volume." + parameter;
+
+    public static int ToSaved(float decibels) => (int)MathF.Round(decibels * 100f);
+
+    public static float FromSaved(int saved) => saved / 100f;
+
+    /// <summary>Keeps a volume the player chose.</summary>
+    public static void SaveVolume(SavedSettings saved, string parameter, float decibels) =>
+        saved.SetInt(VolumeSetting(parameter), ToSaved(decibels));
+
+    /// <summary>The saved volume of a parameter, or null when the player never set one.</summary>
+    public static float? SavedVolume(SavedSettings saved, string parameter) =>
+        saved.HasKey(VolumeSetting(parameter)) ? FromSaved(saved.GetInt(VolumeSetting(parameter))) : null;
+
+    internal static void Apply(GameHost host)
+    {
+        host.Input.Bindings.Load(host.SavedSettings, host.Log);
+        AudioMixer mixer = host.Audio.Mixer;
+        foreach (string parameter in mixer.Parameters)
+        {
+            // Kept between silence and as recorded, so a damaged value cannot blast or mute beyond the slider's range.
+            if (SavedVolume(host.SavedSettings, parameter) is { } db) mixer.SetFloat(parameter, Math.Clamp(db, AudioMixer.SilentDecibels, 0f));
+        }
+        host.Screen.FullScreen = host.SavedSettings.GetInt(FullScreenSetting, 0) == 1;
+    }
+}

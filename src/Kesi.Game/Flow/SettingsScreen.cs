@@ -1,0 +1,271 @@
+using System.Numerics;
+using System.Text;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>
+/// The settings screen: the mixer's volume sliders, full screen, and every control with its keys and gamepad
+/// buttons, each changed by pressing the new key or button. What the player sets is kept in the saved
+/// settings, so it holds after a restart. Up and Down (or the pad's cross) pick a row, Left and Right move a
+/// slider or switch full screen, Enter (pad: lower button) changes the row, Escape (pad: right button) goes
+/// back to the scene the screen was opened from; the mouse works on every row too.
+/// </summary>
+public class SettingsScreen : Behaviour
+{
+    /// <summary>The scene to go back to; kept across the load of this screen. Empty goes to the build's first scene.</summary>
+    public static string returnTo = "";
+
+    private static readonly Colour Normal = new(1f, 1f, 1f, 0.75f);
+    private static readonly Colour Selected = new(1f, 0.86f, 0.45f, 1f);
+    private static readonly Colour Waiting = new(1f, 0.6f, 0.35f, 1f);
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllPads = Enum.GetValues<GamepadButton>();
+
+    public UpdateMixerChannelVolume[] volumes = [];
+    public SceneObject fullScreenRow = null!;
+    public UiText fullScreenValue = null!;
+    public SceneObject controlsList = null!;
+    public SceneObject defaultsButton = null!;
+    public SceneObject backButton = null!;
+    public UiText hint = null!;
+    public float rowHeight = 40f;
+    public float volumeStep = 5f;
+    public string defaultHint = "";
+
+    private readonly List<SceneObject> rows = new();
+    private readonly List<UiText> controlValues = new();
+    private bool[] volumeMoved = [];
+    private int firstControl;
+    private int selected;
+    private int waitingFor = -1;
+    private long waitingSince;
+
+    /// <summary>The control row waiting for a new key, or −1.</summary>
+    public int WaitingFor => waitingFor;
+
+    public int SelectedRow => selected;
+
+    protected override void OnCreated()
+    {
+        volumeMoved = new bool[volumes.Length];
+        for (int i = 0; i < volumes.Length; i++)
+        {
+            UpdateMixerChannelVolume volume = volumes[i];
+            int index = i;
+            if (PlayerPreferences.SavedVolume(SavedSettings, volume.parameterName) is { } db) volume.volumeSlider.Value = db;
+            volume.volumeSlider.ValueChanged.AddListener(() => volumeMoved[index] = true);
+            rows.Add(volume.SceneObject);
+        }
+        rows.Add(fullScreenRow);
+        firstControl = rows.Count;
+        IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
+        for (int i = 0; i < actions.Count; i++) rows.Add(MakeControlRow(i));
+        rows.Add(defaultsButton);
+        rows.Add(backButton);
+        ShowControls();
+        ShowFullScreen();
+        Highlight();
+    }
+
+    protected override void OnFrame()
+    {
+        // Kept once a drag is over, not on every frame of it: each change of the saved settings is a file written.
+        if (!Input.PointerHeld) KeepVolumes();
+        if (waitingFor >= 0)
+        {
+            Listen();
+            return;
+        }
+        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(GamepadButton.East))
+        {
+            Back();
+            return;
+        }
+        if (Input.GetKeyDown(Key.DownArrow) || Input.GetPadButtonDown(GamepadButton.DPadDown)) Select(selected + 1);
+        if (Input.GetKeyDown(Key.UpArrow) || Input.GetPadButtonDown(GamepadButton.DPadUp)) Select(selected - 1);
+        int step = (Input.GetKeyDown(Key.RightArrow) || Input.GetPadButtonDown(GamepadButton.DPadRight) ? 1 : 0)
+            - (Input.GetKeyDown(Key.LeftArrow) || Input.GetPadButtonDown(GamepadButton.DPadLeft) ? 1 : 0);
+        if (step != 0) Change(step);
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(GamepadButton.South)) Activate();
+    }
+
+    public void ToggleFullScreen()
+    {
+        Screen.FullScreen = !Screen.FullScreen;
+        ShowFullScreen();
+    }
+
+    /// <summary>Waits for the next key or gamepad button, which becomes the control's own.</summary>
+    public void Rebind(int control)
+    {
+        if (control < 0 || control >= ControlBindings.Actions.Count) return;
+        waitingFor = control;
+        waitingSince = Time.FrameCount;
+        selected = firstControl + control;
+        controlValues[control].Text = "naciśnij nowy klawisz...";
+        hint.Text = "Czekam na klawisz lub przycisk pada dla: " + Label(ControlBindings.Actions[control]) + "    Esc: bez zmian";
+        Highlight();
+    }
+
+    public void ResetControls()
+    {
+        Input.Bindings.ResetToDefaults();
+        Input.Bindings.Save(SavedSettings);
+        ShowControls();
+    }
+
+    public void Back()
+    {
+        KeepVolumes();
+        string scene = returnTo;
+        returnTo = "";
+        if (scene.Length > 0 && scene != Host.Scenes.ActiveName) Host.Scenes.Load(scene);
+        else Host.Scenes.Load(0);
+    }
+
+    private void KeepVolumes()
+    {
+        for (int i = 0; i < volumeMoved.Length; i++)
+        {
+            if (!volumeMoved[i]) continue;
+            volumeMoved[i] = false;
+            PlayerPreferences.SaveVolume(SavedSettings, volumes[i].parameterName, volumes[i].volumeSlider.Value);
+        }
+    }
+
+    private void Listen()
+    {
+        // The press that started the wait is not the new key.
+        if (Time.FrameCount == waitingSince) return;
+        ControlAction action = ControlBindings.Actions[waitingFor];
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            StopWaiting();
+            return;
+        }
+        foreach (Key key in AllKeys)
+        {
+            if (ControlBindings.IsReserved(key) || !Input.GetKeyDown(key)) continue;
+            Input.Bindings.SetKey(action, key);
+            StopWaiting();
+            return;
+        }
+        foreach (GamepadButton pad in AllPads)
+        {
+            if (!Input.GetPadButtonDown(pad)) continue;
+            if (action.IsAxis) continue;
+            Input.Bindings.SetPad(action, pad);
+            StopWaiting();
+            return;
+        }
+    }
+
+    private void StopWaiting()
+    {
+        waitingFor = -1;
+        Input.Bindings.Save(SavedSettings);
+        ShowControls();
+        Highlight();
+    }
+
+    private void Select(int row)
+    {
+        selected = Math.Clamp(row, 0, rows.Count - 1);
+        Highlight();
+    }
+
+    private void Change(int step)
+    {
+        if (selected < volumes.Length)
+        {
+            UiSlider slider = volumes[selected].volumeSlider;
+            slider.Value += step * volumeStep;
+        }
+        else if (rows[selected] == fullScreenRow) ToggleFullScreen();
+    }
+
+    private void Activate()
+    {
+        SceneObject row = rows[selected];
+        if (row == fullScreenRow) ToggleFullScreen();
+        else if (selected >= firstControl && selected < firstControl + controlValues.Count) Rebind(selected - firstControl);
+        else if (row == defaultsButton) ResetControls();
+        else if (row == backButton) Back();
+    }
+
+    private void Highlight()
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].GetComponent<UiImage>() is not { } image) continue;
+            bool waiting = waitingFor >= 0 && i == firstControl + waitingFor;
+            image.Colour = waiting ? Waiting : i == selected ? Selected : Normal;
+        }
+        if (waitingFor < 0) hint.Text = defaultHint;
+    }
+
+    private void ShowFullScreen() => fullScreenValue.Text = Screen.FullScreen ? "tak" : "nie";
+
+    private void ShowControls()
+    {
+        for (int i = 0; i < controlValues.Count; i++) controlValues[i].Text = Describe(ControlBindings.Actions[i]);
+    }
+
+    private string Describe(ControlAction action)
+    {
+        var text = new StringBuilder();
+        IReadOnlyList<Key> keys = Input.Bindings.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++) text.Append(i == 0 ? "" : ", ").Append(keys[i]);
+        IReadOnlyList<GamepadButton> pads = Input.Bindings.PadsOf(action);
+        text.Append("   pad: ");
+        if (action.IsAxis) text.Append("lewa gałka");
+        for (int i = 0; i < pads.Count; i++) text.Append(i == 0 ? "" : ", ").Append(pads[i]);
+        return text.ToString();
+    }
+
+    private static string Label(ControlAction action) => action.Name switch
+    {
+        "Left" => "W lewo",
+        "Right" => "W prawo",
+        "Down" => "W dół",
+        "Up" => "W górę",
+        "Jump" => "Skok",
+        "Attack" => "Atak",
+        "Rotate" => "Atak z obrotu",
+        _ => action.Name,
+    };
+
+    private SceneObject MakeControlRow(int index)
+    {
+        ControlAction action = ControlBindings.Actions[index];
+        SceneObject row = Scene.CreateObject("Control" + action.Name, controlsList);
+        var rect = row.AddComponent<UiRect>();
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.Position = new Vector2(0f, -index * rowHeight);
+        rect.Size = new Vector2(0f, rowHeight - 4f);
+        row.AddComponent<UiImage>().Colour = Normal;
+        row.AddComponent<UiButton>().Clicked.AddListener(() => Rebind(index));
+        Text(row, "Label", Label(action), new Vector2(0f, 0f), new Vector2(0.3f, 1f), TextAlignment.Left);
+        controlValues.Add(Text(row, "Keys", "", new Vector2(0.3f, 0f), new Vector2(1f, 1f), TextAlignment.Left));
+        return row;
+    }
+
+    private UiText Text(SceneObject row, string name, string text, Vector2 anchorMin, Vector2 anchorMax, TextAlignment alignment)
+    {
+        SceneObject obj = Scene.CreateObject(name, row);
+        var rect = obj.AddComponent<UiRect>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.Size = new Vector2(-24f, 0f);
+        var label = obj.AddComponent<UiText>();
+        label.Text = text;
+        label.Size = 22f;
+        label.Colour = new Colour(0.16f, 0.2f, 0.3f);
+        label.Alignment = alignment;
+        return label;
+    }
+}
