@@ -17,6 +17,7 @@ public static class InputBindings
         new("Jump", [Key.Space, Key.W, Key.UpArrow], [GamepadButton.South]),
         new("Attack", [Key.J], [GamepadButton.West]),
         new("Rotate", [Key.K], [GamepadButton.North]),
+        new("Fire", [Key.F], [GamepadButton.East]),
     ];
 
     public static AxisBinding Axis(string name)

@@ -27,6 +27,9 @@ public sealed class InputState : IPointerSource
     /// <summary>Pressed this frame: held now, not in the frame before.</summary>
     public bool GetKeyDown(Key key) => current.IsHeld(key) && !previous.IsHeld(key);
 
+    /// <summary>A gamepad button pressed this frame.</summary>
+    public bool GetPadButtonDown(GamepadButton button) => current.IsHeld(button) && !previous.IsHeld(button);
+
     /// <summary>Released this frame.</summary>
     public bool GetKeyUp(Key key) => !current.IsHeld(key) && previous.IsHeld(key);
 

@@ -13,6 +13,7 @@ public sealed class Joystick : Behaviour
 {
     [Setting] private UiRect? handle;
     [Setting] private float handleRange = 1f;
+    [Setting] private bool followAxes = true;
 
     private Vector2 deflection;
 
@@ -53,6 +54,16 @@ public sealed class Joystick : Behaviour
     {
         get => handleRange;
         set => handleRange = value;
+    }
+
+    /// <summary>
+    /// Whether keys and the gamepad's stick move it; off where the heroine reads the axes herself, so the
+    /// keyboard does not move her twice.
+    /// </summary>
+    public bool FollowAxes
+    {
+        get => followAxes;
+        set => followAxes = value;
     }
 
     public bool IsDragged { get; private set; }

@@ -121,7 +121,7 @@ public sealed class UiInput
             for (int i = 0; i < joysticks.Count; i++)
             {
                 Joystick stick = joysticks[i];
-                if (stick.IsDragged) continue;
+                if (stick.IsDragged || !stick.FollowAxes) continue;
                 // Let go of the keys and the stick centres; a deflection set by code is left alone.
                 if (axes != Vector2.Zero) stick.Deflection = axes;
                 else if (stick.FollowsAxes) stick.Deflection = Vector2.Zero;
@@ -152,13 +152,17 @@ public sealed class UiInput
         {
             if (i >= buttons.Count) continue;
             UiButton b = buttons[i];
-            foreach (Key key in b.Keys)
-            {
-                if (!input.GetKeyDown(key)) continue;
-                b.Click();
-                break;
-            }
+            if (Pressed(input, b)) b.Click();
         }
+    }
+
+    private static bool Pressed(InputState input, UiButton b)
+    {
+        foreach (Key key in b.Keys)
+            if (input.GetKeyDown(key)) return true;
+        foreach (GamepadButton pad in b.PadButtons)
+            if (input.GetPadButtonDown(pad)) return true;
+        return false;
     }
 
     private void Press(SceneObject? target, Vector2 point)
