@@ -9,7 +9,7 @@ internal static class HeadlessLoop
     /// <param name="watch">Called after each frame.</param>
     public static int Run(GameHost host, int? frames, ReplayInput? replay, StopRequest stop, Action<GameHost>? watch = null)
     {
-        for (int done = 0; !stop.Requested; done++)
+        for (int done = 0; !stop.Requested && !host.QuitRequested; done++)
         {
             if (frames is { } n ? done >= n : replay is { IsFinished: true }) break;
             host.RunFrame(WindowLoop.FixedFrameTime);

@@ -38,7 +38,7 @@ internal sealed class WindowLoop
     {
         int done = 0;
         bool resumed = true;
-        while (!Raylib.WindowShouldClose() && !stop.Requested)
+        while (!Raylib.WindowShouldClose() && !stop.Requested && !host.QuitRequested)
         {
             HandleWindowKeys();
             bool minimised = Raylib.IsWindowMinimized();

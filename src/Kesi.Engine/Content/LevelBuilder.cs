@@ -20,6 +20,7 @@ internal sealed class LevelBuilder
     private readonly Dictionary<string, Template> templates = new();
     private readonly List<string> including = new();
     private readonly Queue<FieldWork> fieldWork = new();
+    private readonly Dictionary<Behaviour, (LevelPlace Place, LevelNode Node)> sceneChecks = new();
 
     public LevelBuilder(ContentFolder folder, ComponentRegistry components, AssetCatalog assets)
     {
@@ -58,7 +59,25 @@ internal sealed class LevelBuilder
             values.SetFields(settings, given, place.AtField("settings"), scope);
         }
         SetAllFields();
+        CheckScene(built);
         return built;
+    }
+
+    // Only the scene's own objects are asked; templates that fields name are not placed in it.
+    private void CheckScene(List<SceneObject> roots)
+    {
+        if (sceneChecks.Count == 0) return;
+        var pending = new Stack<SceneObject>(roots);
+        while (pending.TryPop(out SceneObject? obj))
+        {
+            foreach (Behaviour component in obj.Components)
+                if (component is ISceneCheck check && check.SceneProblem(roots) is { } problem)
+                {
+                    (LevelPlace place, LevelNode node) = sceneChecks[component];
+                    throw place.Fail(node, problem);
+                }
+            foreach (Transform child in obj.Transform.Children) pending.Push(child.SceneObject);
+        }
     }
 
     /// <summary>Builds one template file on its own, to check it.</summary>
@@ -248,6 +267,7 @@ internal sealed class LevelBuilder
         if (fields?.Get("enabled") is { } enabled)
             component.Enabled = (bool)values.Read(enabled, typeof(bool), place.AtField("enabled"), scope)!;
         obj.AddComponent(component);
+        if (component is ISceneCheck) sceneChecks[component] = (place, item);
         if (fields != null) fieldWork.Enqueue(new FieldWork(component, fields, place, scope));
     }
 

@@ -84,6 +84,11 @@ public sealed class GameHost
     /// <summary>The running scene.</summary>
     public Scene Scene { get; internal set; }
 
+    /// <summary>The game asked to be left (the menu's quit button); the desktop stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Drawing, called once a frame after all game work (step 7); the desktop plugs in here.</summary>
     public Action<GameHost>? Draw { get; set; }
 

@@ -46,6 +46,16 @@ public sealed class InputState : IPointerSource
         return Math.Abs(stick) < InputBindings.StickDeadZone ? 0f : Math.Clamp(stick, -1f, 1f);
     }
 
+    /// <summary>The gamepad's stick alone, read as 0 inside the dead zone on each axis.</summary>
+    public Vector2 StickAxes
+    {
+        get
+        {
+            Vector2 s = Vector2.Clamp(current.Stick, -Vector2.One, Vector2.One);
+            return new Vector2(Math.Abs(s.X) < InputBindings.StickDeadZone ? 0f : s.X, Math.Abs(s.Y) < InputBindings.StickDeadZone ? 0f : s.Y);
+        }
+    }
+
     public bool GetButton(string name) => IsHeld(current, onScreen, InputBindings.ButtonIndex(name));
 
     /// <summary>Pressed this frame by any of its keys, gamepad buttons or on-screen controls, none of which held it the frame before.</summary>

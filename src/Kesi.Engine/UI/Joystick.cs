@@ -6,14 +6,16 @@ namespace Kesi.Engine;
 /// An on-screen stick: its deflection from −1 to 1 on each axis, within the unit circle. The UI input sets
 /// it while the pointer drags from the stick's rectangle (the rectangle's half size is full deflection)
 /// and centres it on release; while it is not dragged it follows the axes "Horizontal" and "Vertical"
-/// (keys and the gamepad's stick), so replays and keyboard play move it the same way. A handle, if given,
-/// is moved to show it.
+/// (keys and the gamepad's stick), so replays and keyboard play move it the same way; with
+/// <see cref="FollowKeys"/> off it follows the gamepad's stick alone, for controllers that read the keys
+/// themselves, and with <see cref="FollowAxes"/> off it follows neither. A handle, if given, is moved to show it.
 /// </summary>
 public sealed class Joystick : Behaviour
 {
     [Setting] private UiRect? handle;
     [Setting] private float handleRange = 1f;
     [Setting] private bool followAxes = true;
+    [Setting] private bool followKeys = true;
 
     private Vector2 deflection;
 
@@ -57,13 +59,20 @@ public sealed class Joystick : Behaviour
     }
 
     /// <summary>
-    /// Whether keys and the gamepad's stick move it; off where the heroine reads the axes herself, so the
-    /// keyboard does not move her twice.
+    /// Whether the axes move it at all; off where the heroine reads the keys and the gamepad's stick herself,
+    /// so neither moves her twice.
     /// </summary>
     public bool FollowAxes
     {
         get => followAxes;
         set => followAxes = value;
+    }
+
+    /// <summary>Whether the axes' keys move it, besides the gamepad's stick.</summary>
+    public bool FollowKeys
+    {
+        get => followKeys;
+        set => followKeys = value;
     }
 
     public bool IsDragged { get; private set; }

@@ -4,8 +4,8 @@ namespace Kesi.Engine;
 /// A control that runs its click listeners when the pointer is pressed and released on it: the calls a
 /// level wired in <c>clickCalls</c>, then <see cref="Clicked"/>. Switched off or not interactable, it stays visible
 /// in its disabled colour and ignores presses. The drawer multiplies the colour of the image on the same
-/// object by <see cref="CurrentColour"/>. Its <see cref="Keys"/> and <see cref="PadButtons"/> click it from the keyboard and the gamepad, so a
-/// menu works without the mouse.
+/// object by <see cref="CurrentColour"/>. Its <see cref="Keys"/> and <see cref="PadButtons"/> click it from the
+/// keyboard and the gamepad, so a menu works without the mouse.
 /// </summary>
 public sealed class UiButton : Behaviour
 {
@@ -57,7 +57,7 @@ public sealed class UiButton : Behaviour
         set => keys = value ?? [];
     }
 
-    /// <summary>Gamepad buttons that click it when pressed, as its keys do.</summary>
+    /// <summary>Gamepad buttons that click it, so menus and panels work from a gamepad too.</summary>
     public GamepadButton[] PadButtons
     {
         get => padButtons;

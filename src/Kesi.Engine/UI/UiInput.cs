@@ -11,7 +11,7 @@ namespace Kesi.Engine;
 /// joysticks follow a drag that began on them until the pointer is released. Before the pointer, the
 /// keyboard and gamepad reach the on-screen controls: joysticks not being dragged follow the axes,
 /// pointer handlers with a button are pressed and released by that button's keys, and buttons are
-/// clicked by their own keys.
+/// clicked by their own keys and gamepad buttons.
 /// </summary>
 public sealed class UiInput
 {
@@ -117,11 +117,13 @@ public sealed class UiInput
     {
         if (joysticks.Count > 0)
         {
-            var axes = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+            var keysAndPad = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+            Vector2 padOnly = input.StickAxes;
             for (int i = 0; i < joysticks.Count; i++)
             {
                 Joystick stick = joysticks[i];
                 if (stick.IsDragged || !stick.FollowAxes) continue;
+                Vector2 axes = stick.FollowKeys ? keysAndPad : padOnly;
                 // Let go of the keys and the stick centres; a deflection set by code is left alone.
                 if (axes != Vector2.Zero) stick.Deflection = axes;
                 else if (stick.FollowsAxes) stick.Deflection = Vector2.Zero;

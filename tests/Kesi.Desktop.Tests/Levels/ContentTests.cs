@@ -17,28 +17,28 @@ public class ContentTests
 
         Assert.Empty(problems);
         var library = new LevelLibrary(GameProcess.ContentFolder);
-        Assert.Equal(["title", "level1"], library.BuildOrder.Take(2));
+        Assert.Equal(["menu", "level1"], library.BuildOrder.Take(2));
     }
 
     [Theory]
     [InlineData("30\n2 Enter\n10\n", "level1")]
     [InlineData("30\n2 Digit1\n10\n", "level1")]
-    [InlineData("30\n2 Space\n10\n", "level1")]
-    [InlineData("30\n2 Digit2\n10\n", "level2")]
-    public void The_title_screen_opens_a_level_from_the_keyboard(string replay, string scene)
+    [InlineData("30\n2 pad:South\n10\n", "level1")]
+    [InlineData("30\n2 Digit2\n10\n", "menu")]
+    [InlineData("30\n2 Digit3\n10\n", "menu")]
+    public void On_a_fresh_install_the_menu_opens_level_1_from_the_keyboard_or_gamepad_and_not_the_locked_levels(string replay, string scene)
     {
-        // A level the build does not have yet has its button greyed out: its key leaves the title screen.
-        if (!new LevelLibrary(GameProcess.ContentFolder).Contains(scene)) scene = "title";
-        string file = Path.Combine(Directory.CreateTempSubdirectory("kesi-title-").FullName, "keys.txt");
+        string folder = Directory.CreateTempSubdirectory("kesi-menu-").FullName;
+        string file = Path.Combine(folder, "keys.txt");
         File.WriteAllText(file, replay);
         GameHost? last = null;
 
-        int exit = Launcher.Run(RunOptions.Parse(["--headless", "--replay", file]), TextWriter.Null, TextWriter.Null, host => last = host);
+        int exit = Launcher.Run(RunOptions.Parse(["--headless", "--replay", file, "--data-dir", Path.Combine(folder, "data")]), TextWriter.Null, TextWriter.Null, host => last = host);
         string? ended = last?.Scene.Name;
         InProcessLevels.LetGo(last);
 
         Assert.Equal(0, exit);
         Assert.Equal(scene, ended);
-        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+        Directory.Delete(folder, recursive: true);
     }
 }

@@ -73,7 +73,7 @@ public class Level1Tests
     }
 
     [Fact]
-    public void Three_falls_into_the_first_pit_cost_the_three_hearts_with_an_advert_before_the_last_and_end_on_the_title_screen()
+    public void Three_falls_into_the_first_pit_cost_the_three_hearts_with_an_advert_before_the_last_and_end_on_the_menu()
     {
         string folder = Directory.CreateTempSubdirectory("kesi-falls-").FullName;
         string replay = Path.Combine(folder, "falls.txt");
@@ -95,7 +95,7 @@ public class Level1Tests
 
         Assert.Equal(0, exit);
         Assert.Equal([3, 2, 1], hearts);
-        Assert.Equal("title", last);
+        Assert.Equal("menu", last);
         Assert.Single(output.ToString().Split('\n'), l => l.Trim() == "The ad was successfully shown.");
         Directory.Delete(folder, recursive: true);
     }

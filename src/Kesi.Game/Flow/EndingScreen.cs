@@ -1,0 +1,61 @@
+using System.Globalization;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>The level's ending panel: freezes the heroine, shows her diamonds, leads on to the next scene or the menu.</summary>
+public class EndingScreen : Behaviour
+{
+    // Every controller she may carry; freezing switches off whichever she has.
+    private static readonly Type[] Controllers = [typeof(CharacterMovement), typeof(KesiMovement), typeof(Kesi_Controller)];
+
+    public SceneObject panel = null!;
+    public UiText diamondsNumberMessage = null!;
+    public string firstMessage = "Udało ci się zebrać";
+    public string secondMessage = "Diamentów";
+
+    public void ShowEndingScreen()
+    {
+        diamondsNumberMessage.Text = $"{firstMessage} {Diamonds().ToString(CultureInfo.InvariantCulture)} {secondMessage}";
+        panel.SetActive(true);
+    }
+
+    public void HideEndingScreen() => panel.SetActive(false);
+
+    public void DistableKesiController()
+    {
+        SceneObject heroine = Scene.FindWithTag("Player")!;
+        foreach (Type controller in Controllers)
+            if (heroine.GetComponent(controller) is { } found) found.Enabled = false;
+        heroine.GetComponent<Body2D>()!.BodyType = BodyType.Static;
+    }
+
+    public void LoadNextLevel()
+    {
+        int next = Host.Scenes.ActiveBuildIndex + 1;
+        if (next < Host.Scenes.SceneCount)
+        {
+            Host.Scenes.LoadInBackground(next);
+            Log.Line("Next Level Loaded!");
+        }
+        else
+        {
+            Log.Line("This is the last scene of the build: there is no next level to load.");
+        }
+    }
+
+    public void ReturnToMenu()
+    {
+        Host.Scenes.LoadInBackground(0);
+        Log.Line("Return to menu!");
+    }
+
+    // The diamonds she picked up in this level, else the miner's unspent count.
+    private int Diamonds()
+    {
+        SceneObject? heroine = Scene.FindWithTag("Player");
+        if (heroine?.GetComponent<DiamondsCollector>() is { } collector) return collector.GetDiamontsNumber();
+        if (heroine?.GetComponent<Kesi_Controller>() is { } kesi) return kesi.Points;
+        return KesiMovement.diamonds;
+    }
+}

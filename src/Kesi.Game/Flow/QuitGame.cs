@@ -1,0 +1,13 @@
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>The menu's way out of the game: the window closes after this frame, settings written.</summary>
+public class QuitGame : Behaviour
+{
+    public void Quit()
+    {
+        Log.Line("Leaving the game.");
+        Host.RequestQuit();
+    }
+}

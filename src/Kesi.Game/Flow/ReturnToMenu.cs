@@ -1,0 +1,13 @@
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>A button's way back to the menu.</summary>
+public class ReturnToMenu : Behaviour
+{
+    public void Return()
+    {
+        Host.Scenes.LoadInBackground(0);
+        Log.Line("Return to menu!");
+    }
+}

@@ -1,0 +1,51 @@
+using System.Collections;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+// Levels name the component so.
+#pragma warning disable CS8981
+/// <summary>A flower that wilts when she touches it, pops out a diamond and gives the miner's count one more.</summary>
+public class flower : Behaviour
+#pragma warning restore CS8981
+{
+    public Template diamondPrefab = null!;
+    public ParticleEffect particlesysmierci = null!;
+    public ParticleEffect particleKwiatka = null!;
+    public ParticleEffect particleLamp = null!;
+    private Animator anim = null!;
+    private CapsuleCollider colider = null!;
+    public AudioClip flowerAudioEffect = null!;
+    // A second touch before the diamond is out must not pay twice.
+    private bool picked;
+
+    protected override void OnFirstFrame()
+    {
+        anim = GetComponent<Animator>()!;
+        anim.SetBool("wlaczSmierc", false);
+        colider = GetComponent<CapsuleCollider>()!;
+    }
+
+    protected override void OnAreaEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player") || picked) return;
+        picked = true;
+        Audio.PlayClipAtPoint(flowerAudioEffect, Transform.Position, 0.9f);
+        particlesysmierci.Play();
+        particleKwiatka.Stop();
+        anim.SetBool("wlaczSmierc", true);
+        StartSequence(nameof(WaitforDie));
+    }
+
+    private IEnumerator WaitforDie()
+    {
+        yield return Wait.Seconds(0.3f);
+        SceneObject popped = Scene.Clone(diamondPrefab, Transform.Position, Transform.Rotation);
+        // Along the template's up, not the clone's: a rotated template sets the direction.
+        popped.GetComponent<Body2D>()!.Velocity = 9f * diamondPrefab.Transform.Up;
+        KesiMovement.diamonds++;
+        colider.Enabled = false;
+        particleLamp.Stop();
+        Remove(SceneObject, 5f);
+    }
+}

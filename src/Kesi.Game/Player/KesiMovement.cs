@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>
+/// The heroine of the flower-and-mine levels: runs with the stick or the arrow keys and jumps in the air
+/// too while her flying time lasts. Flying time drains while she is off the ground; mines turn the
+/// diamonds that flowers gave her into more of it.
+/// </summary>
+public class KesiMovement : Behaviour
+{
+    private const float StartFlyingTime = 19f;
+
+    private Body2D rb = null!;
+    public float force = 300f;
+    private Animator anim = null!;
+    public float moveSpeed = 6f;
+    public SceneObject sprawdzamCzyjestZiemia = null!;
+    public float promienSprawdzamZiema = 0.1f;
+    public int warstwyDoSprawdzenia;
+    private bool jestemNaGruncie;
+    private bool dirToRight = true;
+    public Template diamondPrefab = null!;
+    public AudioClip pobieranieDiamentow = null!;
+    public AudioClip kopalniaAudio = null!;
+    public UiImage obrazekUplywuCzasu = null!;
+
+    /// <summary>Diamonds collected and not yet spent at a mine; kept from level to level.</summary>
+    public static int diamonds;
+
+    public UiText diamentyUi = null!;
+    private float UplywCzasu;
+    private bool mamCoswPaskuLatania;
+    public ParticleEffect particlekopalnia = null!;
+    public Joystick joystic = null!;
+    private bool reloadRequested;
+    // What the bar shows as full: the most flying time she has had in this level, so a mine's gift shows too.
+    private float barFull = StartFlyingTime;
+    // The count last written to the text, so the frame does not format a number it already shows.
+    private int shownDiamonds = -1;
+
+    public bool OnGround => jestemNaGruncie;
+
+    public bool FacesRight => dirToRight;
+
+    public float FlyingTimeLeft => UplywCzasu;
+
+    public bool CanFly => mamCoswPaskuLatania;
+
+    protected override void OnFirstFrame()
+    {
+        rb = GetComponent<Body2D>()!;
+        anim = GetComponent<Animator>()!;
+        mamCoswPaskuLatania = true;
+        obrazekUplywuCzasu.FillAmount = StartFlyingTime;
+        UplywCzasu = StartFlyingTime;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        float a = Input.GetAxis("Horizontal");
+        float h = joystic.Horizontal;
+        float step = Time.FrameTime;
+        anim.SetFloat("run", MathF.Abs(a));
+        if (Input.GetKey(Key.RightArrow))
+        {
+            anim.SetFloat("run", MathF.Abs(a));
+            Transform.Translate(new Vector3(moveSpeed * step, 0f, 0f));
+        }
+        if (Input.GetKey(Key.LeftArrow))
+        {
+            anim.SetFloat("run", MathF.Abs(a));
+            Transform.Translate(new Vector3(-moveSpeed * step, 0f, 0f));
+        }
+        float m = JoystickPass(a, h);
+        anim.SetBool("isIdle", rb.Velocity.X == 0f);
+        m = JoystickPass(m, h);
+
+        Vector2 feet = sprawdzamCzyjestZiemia.Transform.Position.XY();
+        jestemNaGruncie = Physics.OverlapCircle(feet, promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
+
+        if (m < 0f && dirToRight) Flip();
+        if (m > 0f && !dirToRight) Flip();
+        if (h < 0f && dirToRight) Flip();
+        if (h > 0f && !dirToRight) Flip();
+        anim.SetBool("isIdle", jestemNaGruncie);
+
+        // Flying is a resource: it drains while she is in the air, and the bar shows what is left.
+        if (!jestemNaGruncie && UplywCzasu > 0f) UplywCzasu = MathF.Max(0f, UplywCzasu - step);
+        obrazekUplywuCzasu.FillAmount = UplywCzasu / barFull;
+        mamCoswPaskuLatania = UplywCzasu > 0f;
+    }
+
+    private float JoystickPass(float m, float h)
+    {
+        float s = moveSpeed;
+        if (h * s >= 0.2f)
+        {
+            rb.Velocity = new Vector2(h * s, rb.Velocity.Y);
+            anim.SetFloat("run", m);
+            return m;
+        }
+        if (h > 0.2f)
+        {
+            anim.SetBool("isIdle", true);
+            return 0f;
+        }
+        rb.Velocity = new Vector2(h * s, rb.Velocity.Y);
+        return -s;
+    }
+
+    protected override void OnFrame()
+    {
+        if (diamonds != shownDiamonds)
+        {
+            shownDiamonds = diamonds;
+            diamentyUi.Text = diamonds.ToString(CultureInfo.InvariantCulture);
+        }
+        if (Transform.Position.Y <= -30f && !reloadRequested)
+        {
+            reloadRequested = true;
+            Host.Scenes.LoadInBackground(Host.Scenes.ActiveBuildIndex);
+            Log.Line("Spadlo sie!");
+        }
+    }
+
+    /// <summary>The jump control: a push up, in the air too, while flying time is left.</summary>
+    public void jump()
+    {
+        if (!mamCoswPaskuLatania) return;
+        rb.AddForce(new Vector2(0f, force));
+        rb.Velocity = new Vector2(0f, rb.Velocity.Y);
+    }
+
+    private void Flip()
+    {
+        dirToRight = !dirToRight;
+        Vector3 scale = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(-scale.X, scale.Y, scale.Z);
+    }
+
+    protected override void OnAreaEnter(Collider other)
+    {
+        if (other.SceneObject.CompareTag("Flower"))
+        {
+            anim.SetTrigger("rotate");
+            Audio.PlayClipAtPoint(pobieranieDiamentow, Transform.Position, 1f);
+        }
+        else if (other.SceneObject.CompareTag("kopalnia"))
+        {
+            Mine();
+        }
+    }
+
+    protected override void OnAreaStay(Collider other)
+    {
+        if (other.SceneObject.CompareTag("kopalnia")) Mine();
+    }
+
+    private void Mine()
+    {
+        if (diamonds < 1) return;
+        particlekopalnia.Play();
+        Audio.PlayClipAtPoint(kopalniaAudio, Transform.Position, 1f);
+        SceneObject popped = Scene.Clone(diamondPrefab, Transform.Position, Transform.Rotation);
+        popped.GetComponent<Body2D>()!.Velocity = 9f * diamondPrefab.Transform.Up;
+        Log.Line(diamonds.ToString(CultureInfo.InvariantCulture));
+        UplywCzasu += 3f * diamonds;
+        barFull = MathF.Max(barFull, UplywCzasu);
+        diamonds = 0;
+    }
+}
