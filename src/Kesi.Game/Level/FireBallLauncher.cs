@@ -13,6 +13,7 @@ public class FireBallLauncher : Behaviour
     public Kesi_Controller kesi = null!;
     public Vector2 muzzle = new(0.8f, 0.2f);
     public float reload = 0.4f;
+    [Optional] public AudioSource? fireSound;
     private double ready;
 
     protected override void OnFrame()
@@ -22,5 +23,6 @@ public class FireBallLauncher : Behaviour
         Vector3 at = Transform.Position + new Vector3(kesi.dirToRight ? muzzle.X : -muzzle.X, muzzle.Y, 0f);
         SceneObject shot = Scene.Clone(fireBall, new Vector3(at.X, at.Y, 0f));
         shot.GetComponent<Weapon>()?.Init(kesi);
+        fireSound?.Play();
     }
 }
