@@ -15,6 +15,7 @@ public class Kesi_Controller : Behaviour
     public const string LivesKey = "numberOfLifes";
 
     private float directionX;
+    private float lastDirectionX;
     private Animator anim = null!;
     private Body2D rb = null!;
     public float moveSpeed;
@@ -164,6 +165,12 @@ public class Kesi_Controller : Behaviour
             rb.Velocity = new Vector2(directionX * moveSpeed, rb.Velocity.Y);
             anim.SetBool("isRunning", true);
         }
+        else if (lastDirectionX != 0f)
+        {
+            // The axis snaps to 0 on release: without this her last run speed would carry her on.
+            rb.Velocity = new Vector2(0f, rb.Velocity.Y);
+        }
+        lastDirectionX = directionX;
     }
 
     protected override void OnPhysicsStep()

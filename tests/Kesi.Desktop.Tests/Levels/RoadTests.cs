@@ -79,7 +79,7 @@ public class RoadTests
     }
 
     [Fact]
-    public void The_miners_meadow_is_flown_through_with_every_treasure_to_its_end_and_on_to_the_end_game_screen()
+    public void The_miners_meadow_is_flown_through_with_every_treasure_to_its_end_and_on_to_the_next_level()
     {
         string data = Directory.CreateTempSubdirectory("kesi-meadow-").FullName;
         float lowestBar = 1f, mostFlying = 0f;
@@ -97,7 +97,7 @@ public class RoadTests
         try
         {
             Assert.Equal(0, exit);
-            Assert.Equal(["meadow", "endgame"], scenes);
+            Assert.Equal(["meadow", "sky"], scenes);
             Assert.True(crossedGaps);
             // Flying drained the bar, and the mines paid more flying time than she started with.
             Assert.True(lowestBar < 1f && mostFlying > 19f, $"bar {lowestBar}, most flying time {mostFlying}");

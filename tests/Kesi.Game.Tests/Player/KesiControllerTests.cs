@@ -27,7 +27,7 @@ public class KesiControllerTests
     }
 
     [Fact]
-    public void The_keyboard_runs_her_by_speed_and_the_joystick_does_not_follow_it()
+    public void The_keyboard_runs_her_by_speed_stops_her_on_release_and_the_joystick_does_not_follow_it()
     {
         var s = new KesiControllerScene();
         s.Host.Input.Hold(Key.LeftArrow);
@@ -35,6 +35,17 @@ public class KesiControllerTests
         Assert.Equal(-s.Controller.moveSpeed, s.Body.Velocity.X, 3);
         Assert.False(s.Controller.dirToRight);
         Assert.Equal(0f, s.Stick.Horizontal);
+
+        // Let go, she stops rather than sliding on at her last speed; a push from elsewhere is left alone.
+        s.Host.Input.Release(Key.LeftArrow);
+        s.Host.Step(1);
+        Assert.Equal(0f, s.Body.Velocity.X);
+        float x = s.Kesi.Transform.Position.X;
+        s.Host.Step(10);
+        Assert.Equal(x, s.Kesi.Transform.Position.X, 3);
+        s.Body.Velocity = new Vector2(2f, 0f);
+        s.Host.Step(1);
+        Assert.True(s.Body.Velocity.X > 1f);
     }
 
     [Fact]
