@@ -120,4 +120,52 @@ public class SkyTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_gamepad_alone_runs_her_once_jumps_fires_strikes_and_takes_a_tour()
+    {
+        string data = Directory.CreateTempSubdirectory("kesi-sky-pad-").FullName;
+        string pad = Path.Combine(data, "pad.txt");
+        File.WriteAllText(pad, string.Join("\n",
+            "60 stick:1,0", "20", "1 pad:North", "90", "1 pad:RightShoulder", "20", "1 pad:LeftShoulder", "60",
+            "1 pad:South", "20", "1 pad:East", "10", "1 pad:West", "10") + "\n");
+        GameHost? last = null;
+        int frame = 0;
+        float runX = 0f, stickDeflection = 1f, rise = 0f;
+        bool toured = false, fired = false, struck = false;
+        string message = "";
+        int exit = Launcher.Run(RunOptions.Parse(["--headless", "--scene", "sky", "--seed", "1", "--replay", pad, "--data-dir", data]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            last = host;
+            frame++;
+            SceneObject heroine = host.Scene.FindWithTag("Player")!;
+            if (frame == 60)
+            {
+                runX = heroine.Transform.Position.X;
+                stickDeflection = host.Scene.FindWithTag("Joystick")!.GetComponent<Joystick>()!.Horizontal;
+            }
+            toured |= host.Scene.FindByName("Guide1")!.GetComponent<GuideCameraController>()!.IsTouring;
+            if (frame == 180) message = host.Scene.FindByName("Bubble1")!.GetComponent<EventChain>()!.speechText.Text;
+            if (frame > 254 && frame < 280) rise = MathF.Max(rise, heroine.GetComponent<Body2D>()!.Velocity.Y);
+            fired |= host.Scene.FindAll<FireBall>().Count > 0;
+            struck |= heroine.Transform.FindChild("Uderzenie")!.SceneObject.ActiveSelf;
+        });
+        try
+        {
+            Assert.Equal(0, exit);
+            // The stick moves her by speed only: the on-screen stick stays centred, so she is not moved twice.
+            Assert.Equal(0f, stickDeflection);
+            Assert.InRange(runX - -18f, 4.7f, 5.1f);
+            Assert.True(toured);
+            Assert.StartsWith("X to atak", message);
+            Assert.False(last!.Scene.FindByName("Guide1")!.GetComponent<GuideCameraController>()!.IsTouring);
+            Assert.True(rise > 5f, $"rise {rise}");
+            Assert.True(fired && struck);
+        }
+        finally
+        {
+            InProcessLevels.LetGo(last);
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
