@@ -1,8 +1,10 @@
 using Kesi.Engine;
+using Kesi.Game.Tests.Player;
 
 namespace Kesi.Game.Tests.Flow;
 
 /// <summary>A level file whose end zone would find nothing to ask or show is refused when it loads, not when she gets there.</summary>
+[Collection(SharedGameState.Name)]
 public class EndZoneLoadTests
 {
     private const string Manager = """
@@ -43,6 +45,8 @@ public class EndZoneLoadTests
 
         Assert.Equal(refused == null, loaded);
         if (refused != null) Assert.StartsWith(refused, Assert.Single(host.Log.Errors));
+        // The loaded level's manager lets go of its slot.
+        host.Load(static _ => { });
         Directory.Delete(folder, recursive: true);
     }
 }
