@@ -14,12 +14,19 @@ internal sealed class KesiControllerScene
     public static readonly Vector3 SpawnAt = new(0f, 0.5f, 0f);
     private static readonly Vector3 Parked = new(100f, 100f, 0f);
 
-    public KesiControllerScene(int savedLives = 3, bool inAir = false)
+    /// <param name="asMenu">She stands in the scene of build index 0 herself.</param>
+    public KesiControllerScene(int savedLives = 3, bool inAir = false, bool asMenu = false)
     {
-        var menu = new SceneLibrary().Add("menu", static scene => scene.CreateObject("Menu"));
+        var menu = new SceneLibrary();
+        if (asMenu) menu.Add("zero", Populate);
+        else menu.Add("menu", static scene => scene.CreateObject("Menu"));
         Host = Build.Host(Sounds, scenes: menu);
         Host.Host.SavedSettings.SetInt("numberOfLifes", savedLives);
-        Host.Load(scene =>
+        if (asMenu) Host.Host.Scenes.LoadNow(0);
+        else Host.Load(Populate);
+        Host.Step(2);
+
+        void Populate(Scene scene)
         {
             Build.Box(scene, "Ground", new Vector2(0f, -0.5f), new Vector2(200f, 1f), "Ground").Layer = GroundLayer;
             Kesi = Build.Box(scene, "Kesi", inAir ? new Vector2(0f, 3f) : SpawnAt.XY(), new Vector2(0.5f, 1f), "Player");
@@ -63,8 +70,7 @@ internal sealed class KesiControllerScene
 
             Enemy = Build.Box(scene, "Enemy", Parked.XY(), Vector2.One, "enemy");
             Enemy.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
-        });
-        Host.Step(2);
+        }
     }
 
     private static SceneObject Tagged(Scene scene, SceneObject ui, string tag)

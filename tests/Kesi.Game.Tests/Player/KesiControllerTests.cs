@@ -210,6 +210,15 @@ public class KesiControllerTests
     }
 
     [Fact]
+    public void In_the_scene_of_build_index_zero_her_hearts_are_set_back_to_three()
+    {
+        var s = new KesiControllerScene(savedLives: 1, asMenu: true);
+        Assert.Equal(0, s.Host.Host.Scenes.ActiveBuildIndex);
+        Assert.Equal(3, s.SavedLives);
+        Assert.Equal(3, s.Controller.NumberOfLifes);
+    }
+
+    [Fact]
     public void Hearts_come_from_the_saved_settings_and_an_enemy_touch_blinks_her()
     {
         var s = new KesiControllerScene(savedLives: 2);
