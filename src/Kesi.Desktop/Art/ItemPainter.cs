@@ -3,7 +3,7 @@ using Kesi.Desktop.Art.Drawing;
 
 namespace Kesi.Desktop.Art;
 
-/// <summary>Things to pick up or break: diamond, flower, crate and its debris, barrel, vase, the wing icon, projectiles.</summary>
+/// <summary>Things to pick up or break: diamond, flower, crate and its debris, barrel, vase, the wing icon, projectiles and their trail.</summary>
 internal static class ItemPainter
 {
     private const float Line = 2.6f;
@@ -37,6 +37,7 @@ internal static class ItemPainter
         yield return new ArtEntry(WingFlap.Frame(1), 88, 72, c => Wing(c, up: false), Centre);
         yield return new ArtEntry("projectile/fireball", 64, 40, Fireball, new Vector2(0.7f, 0.5f));
         yield return new ArtEntry("projectile/missile", 64, 32, Missile, Centre);
+        yield return new ArtEntry("projectile/trail", 48, 24, Trail, new Vector2(0.75f, 0.5f));
     }
 
     /// <summary>A cut gem; frames 1 and 2 add a glint that travels across it.</summary>
@@ -200,6 +201,14 @@ internal static class ItemPainter
         c.Fill(flame, Paint.Linear(4f, 20f, Palette.Red, 54f, 20f, Palette.Orange));
         Shape core = Shape.Circle(45f, 20f, 6.5f).Blend(Shape.Polygon(20f, 20f, 42f, 15f, 42f, 25f), 4f);
         c.Fill(core, Paint.Linear(20f, 20f, Palette.Gold, 50f, 20f, Palette.White));
+    }
+
+    /// <summary>A spark with a fading tail behind it.</summary>
+    private static void Trail(Canvas c)
+    {
+        c.Fill(Shape.Capsule(4f, 12f, 36f, 12f, 4f), Paint.Linear(4f, 12f, Palette.Gem.WithAlpha(0f), 36f, 12f, Palette.Gem.WithAlpha(0.8f)));
+        c.Fill(Shape.Circle(36f, 12f, 9f), Paint.Radial(36f, 12f, 9f, Palette.White, Palette.Gem.WithAlpha(0f)));
+        c.Fill(Shape.Star(36f, 12f, 8f, 2f, 4), Palette.White);
     }
 
     private static void Missile(Canvas c)

@@ -24,6 +24,7 @@ internal static class LevelPainter
         yield return new ArtEntry("ladder", 80, 128, Ladder, Centre, ArtTiling.Vertical);
         yield return new ArtEntry("waterfall", 128, 256, Waterfall, Centre, ArtTiling.Vertical);
         yield return new ArtEntry("spikes", 100, 56, Spikes, new Vector2(0.5f, 1f));
+        yield return new ArtEntry("launcher", 96, 96, Launcher, new Vector2(0.5f, 0.5f));
     }
 
     private static void Bolt(Figure fig, float x, float y, float r = 3.2f)
@@ -171,6 +172,18 @@ internal static class LevelPainter
     }
 
     /// <summary>Three iron spikes on a stone sill, one tile wide: rows of them join side by side.</summary>
+    /// <summary>A squat stone turret with its barrel pointing up; levels turn it to aim.</summary>
+    private static void Launcher(Canvas c)
+    {
+        var fig = new Figure(Palette.Ink, 2.6f);
+        fig.Add(Shape.Rect(36f, 6f, 60f, 50f, 6f), Paint.Vertical(6f, Palette.Metal.Lighter(0.35f), 50f, Palette.Metal.Darker(0.25f)), crease: true);
+        fig.Add(Shape.Circle(48f, 62f, 26f), Paint.Vertical(36f, Palette.Stone.Lighter(0.2f), 88f, Palette.StoneDark));
+        fig.Add(Shape.Rect(14f, 70f, 82f, 90f, 8f), Paint.Vertical(70f, Palette.Stone, 90f, Palette.StoneDark.Darker(0.2f)));
+        fig.Detail(Shape.Circle(48f, 58f, 8f), Palette.Red);
+        fig.Detail(Shape.Circle(45f, 55f, 3f), Palette.White.WithAlpha(0.8f));
+        fig.Draw(c);
+    }
+
     private static void Spikes(Canvas c)
     {
         var fig = new Figure(Palette.Ink, Line);

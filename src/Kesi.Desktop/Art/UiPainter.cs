@@ -25,6 +25,7 @@ internal static class UiPainter
         yield return new ArtEntry("ui/button/jump", 128, 128, c => RoundButton(c, Palette.Orange, JumpIcon), centre);
         yield return new ArtEntry("ui/button/attack", 128, 128, c => RoundButton(c, Palette.Red, AttackIcon), centre);
         yield return new ArtEntry("ui/button/spin", 128, 128, c => RoundButton(c, Palette.Purple, SpinIcon), centre);
+        yield return new ArtEntry("ui/button/fire", 128, 128, c => RoundButton(c, Palette.Gold.Darker(0.1f), FireIcon), centre);
         yield return new ArtEntry("ui/button/plain", 256, 80, PlainButton, centre);
         yield return new ArtEntry("ui/joystick/base", 192, 192, JoystickBase, centre);
         yield return new ArtEntry("ui/joystick/knob", 96, 96, JoystickKnob, centre);
@@ -108,6 +109,14 @@ internal static class UiPainter
     {
         IconPart(fig, Shape.Star(64f, 64f, 32f, 15f, 8, 22.5f).Grow(1.5f));
         fig.Detail(Shape.Circle(64f, 64f, 7f), Palette.Red);
+    }
+
+    /// <summary>A flame rising from a round ember.</summary>
+    private static void FireIcon(Figure fig)
+    {
+        Shape flame = Shape.Circle(64f, 74f, 18f).Blend(Shape.Polygon(64f, 28f, 80f, 66f, 48f, 66f), 8f);
+        IconPart(fig, flame);
+        fig.Detail(Shape.Circle(64f, 76f, 8f), Palette.Orange);
     }
 
     /// <summary>Two arrows chasing each other round a circle.</summary>

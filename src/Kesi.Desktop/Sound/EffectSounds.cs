@@ -217,5 +217,38 @@ internal static class EffectSounds
         return Finish(b, 0.55f);
     }
 
+    /// <summary>A fireball thrown: a breathy whoosh that rises, with a few crackles in it.</summary>
+    public static float[] Fire()
+    {
+        var random = new GameRandom(1101);
+        float[] b = Synth.Buffer(0.4);
+        var filter = new Filter(2f);
+        for (int i = 0; i < b.Length; i++)
+        {
+            double u = i / (double)b.Length;
+            filter.Step(Synth.Noise(random), (float)(500 + 2500 * u));
+            b[i] = (float)Math.Sin(Math.PI * Math.Pow(u, 0.5)) * filter.Band;
+        }
+        for (int k = 0; k < 5; k++)
+            Synth.Tone(b, 0.04 + k * 0.06, 0.02, 2600, 1800, Wave.Square, 0.15f, 0.001, 0.008);
+        return Finish(Synth.Soften(b, 6000f), 0.6f);
+    }
+
+    /// <summary>Stone giving way: a low rumble under grinding grit.</summary>
+    public static float[] Crumble()
+    {
+        var random = new GameRandom(1202);
+        float[] b = Synth.Buffer(0.9);
+        Synth.Tone(b, 0, 0.8, 90, 50, Wave.Triangle, 0.6f, 0.02, 0.4);
+        var grit = new Filter();
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i / (double)Synth.Rate;
+            grit.Step(Synth.Noise(random), 900f);
+            b[i] += 0.5f * Synth.Pluck(t, 0.03, 0.5, 0.9) * grit.Low;
+        }
+        return Finish(b, 0.7f);
+    }
+
     private static float[] Finish(float[] samples, float peak) => Synth.FadeEdges(Synth.Normalise(samples, peak));
 }

@@ -4,9 +4,10 @@ namespace Kesi.Desktop.Sound;
 public sealed class SoundBank
 {
     public const string Jump = "jump", Walk = "walk", Attack = "attack", Hit = "hit", Pickup = "pickup", Door = "door",
-        Bridge = "bridge", Burst = "burst", Tip = "tip", Mine = "mine", Wings = "wings", Music = "music";
+        Bridge = "bridge", Burst = "burst", Tip = "tip", Mine = "mine", Wings = "wings", Music = "music",
+        Fire = "fire", Crumble = "crumble";
 
-    public static readonly string[] Names = [Jump, Walk, Attack, Hit, Pickup, Door, Bridge, Burst, Tip, Mine, Wings, Music];
+    public static readonly string[] Names = [Jump, Walk, Attack, Hit, Pickup, Door, Bridge, Burst, Tip, Mine, Wings, Music, Fire, Crumble];
 
     private readonly Dictionary<string, SoundClip> clips;
 
@@ -25,6 +26,7 @@ public sealed class SoundBank
             (Hit, EffectSounds.Hit, false), (Pickup, EffectSounds.Pickup, false), (Door, EffectSounds.Door, false),
             (Bridge, EffectSounds.Bridge, false), (Burst, EffectSounds.Burst, false), (Tip, EffectSounds.Tip, false),
             (Mine, EffectSounds.Mine, false), (Wings, EffectSounds.Wings, false), (Music, MusicLoop.Build, true),
+            (Fire, EffectSounds.Fire, false), (Crumble, EffectSounds.Crumble, false),
         ];
         var made = new SoundClip[recipes.Length];
         Parallel.For(0, recipes.Length, i => made[i] = new SoundClip(recipes[i].Name, recipes[i].Make(), recipes[i].Loops));

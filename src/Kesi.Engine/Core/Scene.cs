@@ -78,6 +78,13 @@ public sealed class Scene
         return found;
     }
 
+    /// <summary>The same search into a list the caller keeps, for per-frame use without garbage.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (SceneObject root in roots) CollectWithTag(root, tag, into);
+    }
+
     public SceneObject? FindByName(string name)
     {
         foreach (SceneObject root in roots)

@@ -18,6 +18,7 @@ public static class InputBindings
         new("Attack", [Key.J], [GamepadButton.West]),
         new("Rotate", [Key.K], [GamepadButton.North]),
         new("Pause", [Key.Escape, Key.P], [GamepadButton.Start]),
+        new("Fire", [Key.F], [GamepadButton.East]),
     ];
 
     public static AxisBinding Axis(string name)

@@ -54,6 +54,26 @@ public sealed class Camera : Behaviour
         set => background = value;
     }
 
+    /// <summary>
+    /// The component that has taken this camera for a while (a guide tour, a cut-away); null when free. While
+    /// it is held, the camera rig and zoom components leave the camera alone.
+    /// </summary>
+    public object? Holder { get; private set; }
+
+    /// <summary>Takes the camera; false when another holder has it.</summary>
+    public bool Take(object holder)
+    {
+        if (Holder != null && Holder != holder) return false;
+        Holder = holder;
+        return true;
+    }
+
+    /// <summary>Hands the camera back; a call by anyone but its holder changes nothing.</summary>
+    public void GiveBack(object holder)
+    {
+        if (Holder == holder) Holder = null;
+    }
+
     /// <summary>Width over height of the screen.</summary>
     public float Aspect => Host.Screen.Aspect;
 

@@ -8,12 +8,13 @@ namespace Kesi.Engine;
 /// and centres it on release; while it is not dragged it follows the axes "Horizontal" and "Vertical"
 /// (keys and the gamepad's stick), so replays and keyboard play move it the same way; with
 /// <see cref="FollowKeys"/> off it follows the gamepad's stick alone, for controllers that read the keys
-/// themselves. A handle, if given, is moved to show it.
+/// themselves, and with <see cref="FollowAxes"/> off it follows neither. A handle, if given, is moved to show it.
 /// </summary>
 public sealed class Joystick : Behaviour
 {
     [Setting, Optional] private UiRect? handle;
     [Setting] private float handleRange = 1f;
+    [Setting] private bool followAxes = true;
     [Setting] private bool followKeys = true;
 
     private Vector2 deflection;
@@ -55,6 +56,16 @@ public sealed class Joystick : Behaviour
     {
         get => handleRange;
         set => handleRange = value;
+    }
+
+    /// <summary>
+    /// Whether the axes move it at all; off where the heroine reads the keys and the gamepad's stick herself,
+    /// so neither moves her twice.
+    /// </summary>
+    public bool FollowAxes
+    {
+        get => followAxes;
+        set => followAxes = value;
     }
 
     /// <summary>Whether the axes' keys move it, besides the gamepad's stick.</summary>

@@ -142,7 +142,7 @@ public sealed class UiInput
             for (int i = 0; i < joysticks.Count; i++)
             {
                 Joystick stick = joysticks[i];
-                if (stick.IsDragged) continue;
+                if (stick.IsDragged || !stick.FollowAxes) continue;
                 Vector2 axes = stick.FollowKeys ? keysAndPad : padOnly;
                 // Let go of the keys and the stick centres; a deflection set by code is left alone.
                 if (axes != Vector2.Zero) stick.Deflection = axes;

@@ -29,6 +29,8 @@ public sealed class CameraZoom : Behaviour
 
     protected override void OnFrame()
     {
+        // A guide tour holding the camera sets the view itself.
+        if (camera.Holder != null) return;
         if (Input.GetKeyDown(Key.X) && !zaczekalamIoddalam) isZoomed = !isZoomed;
         int target;
         if (isZoomed)

@@ -7,7 +7,7 @@ namespace Kesi.Game;
 public class EndingScreen : Behaviour
 {
     // Every controller she may carry; freezing switches off whichever she has.
-    private static readonly Type[] Controllers = [typeof(CharacterMovement), typeof(KesiMovement)];
+    private static readonly Type[] Controllers = [typeof(CharacterMovement), typeof(KesiMovement), typeof(Kesi_Controller)];
 
     public SceneObject panel = null!;
     public UiText diamondsNumberMessage = null!;
@@ -51,6 +51,11 @@ public class EndingScreen : Behaviour
     }
 
     // The diamonds she picked up in this level, else the miner's unspent count.
-    private int Diamonds() =>
-        Scene.FindWithTag("Player")?.GetComponent<DiamondsCollector>() is { } collector ? collector.GetDiamontsNumber() : KesiMovement.diamonds;
+    private int Diamonds()
+    {
+        SceneObject? heroine = Scene.FindWithTag("Player");
+        if (heroine?.GetComponent<DiamondsCollector>() is { } collector) return collector.GetDiamontsNumber();
+        if (heroine?.GetComponent<Kesi_Controller>() is { } kesi) return kesi.Points;
+        return KesiMovement.diamonds;
+    }
 }

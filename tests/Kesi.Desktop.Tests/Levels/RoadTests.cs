@@ -82,7 +82,7 @@ public class RoadTests
     }
 
     [Fact]
-    public void The_miners_meadow_is_flown_through_with_every_treasure_to_its_end_and_on_to_the_end_game_screen()
+    public void The_miners_meadow_is_flown_through_with_every_treasure_to_its_end_and_on_to_the_next_level()
     {
         string data = Directory.CreateTempSubdirectory("kesi-meadow-").FullName;
         float lowestBar = 1f, mostFlying = 0f;

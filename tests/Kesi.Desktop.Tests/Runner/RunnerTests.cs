@@ -63,8 +63,8 @@ public sealed class RunnerTests : IDisposable
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
     [InlineData("--record and --replay cannot be used together", "--record", "a.txt", "--replay", "b.txt")]
     [InlineData("--frames is given twice", "--frames", "1", "--frames", "2")]
-    [InlineData("--scene 20: the build has 8 scene(s), numbered from 0 (menu, level1, cutscene1, level2, meadow, tower, cutscene2, endgame)", "--headless", "--scene", "20")]
-    [InlineData("--scene nowhere: there is no such scene; the build has menu, level1, cutscene1, level2, meadow, tower, cutscene2, endgame", "--headless", "--scene", "nowhere")]
+    [InlineData("--scene 20: the build has 9 scene(s), numbered from 0 (menu, level1, cutscene1, level2, meadow, sky, tower, cutscene2, endgame)", "--headless", "--scene", "20")]
+    [InlineData("--scene nowhere: there is no such scene; the build has menu, level1, cutscene1, level2, meadow, sky, tower, cutscene2, endgame", "--headless", "--scene", "nowhere")]
     [InlineData("--content needs a content folder holding build.json", "--headless", "--content", "/nonexistent")]
     public void A_flag_it_does_not_take_is_a_one_line_usage_error(string message, params string[] args)
     {

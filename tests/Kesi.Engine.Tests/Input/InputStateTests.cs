@@ -71,7 +71,7 @@ public sealed class InputStateTests
     {
         h.Step();
         Assert.Contains("Horizontal, Vertical", Assert.Throws<ArgumentException>(() => State.GetAxis("horizontal")).Message);
-        Assert.Contains("Jump, Attack, Rotate", Assert.Throws<ArgumentException>(() => State.GetButtonDown("Fire")).Message);
+        Assert.Contains("Jump, Attack, Rotate, Pause, Fire", Assert.Throws<ArgumentException>(() => State.GetButtonDown("Dash")).Message);
     }
 
     [Theory]

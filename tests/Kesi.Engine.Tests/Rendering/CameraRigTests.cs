@@ -66,6 +66,29 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void A_held_camera_is_left_alone_by_the_rig_until_its_holder_gives_it_back()
+    {
+        var rig = new Rig();
+        rig.Host.Step();
+        object tour = new(), other = new();
+        Assert.True(rig.Camera.Take(tour));
+        Assert.False(rig.Camera.Take(other));
+        rig.Camera.Transform.Position = new Vector3(-3f, 1f, -10f);
+        rig.Host.StepSeconds(2);
+        Assert.Equal(new Vector3(-3f, 1f, -10f), rig.Camera.Transform.Position);
+
+        rig.Camera.GiveBack(other);
+        Assert.Same(tour, rig.Camera.Holder);
+        rig.Camera.GiveBack(tour);
+        Assert.Null(rig.Camera.Holder);
+        rig.Host.Step();
+        // Back with the rig, it glides from where the holder left it.
+        Assert.InRange(rig.Camera.Transform.Position.X, -2.9f, 4.9f);
+        rig.Host.StepSeconds(3);
+        Assert.Equal(new Vector2(5f, 3f), Round(rig.Camera.Transform.Position.XY()));
+    }
+
+    [Fact]
     public void The_highest_priority_virtual_camera_leads_and_without_one_the_camera_is_left_alone()
     {
         var rig = new Rig();

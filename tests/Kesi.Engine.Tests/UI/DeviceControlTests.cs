@@ -136,7 +136,7 @@ public class DeviceControlTests
         ui.Host.Input.Press(Key.J);
         ui.Host.Step(2);
         Assert.Equal(["down", "up"], heard);
-        Assert.Throws<ArgumentException>(() => handlers.Button = "Fire");
+        Assert.Throws<ArgumentException>(() => handlers.Button = "Dash");
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Kesi.Engine;
 
 /// <summary>
 /// Steers the main camera after all per-frame work: toward the active virtual camera's goal in the plane,
-/// keeping the camera's depth. With no virtual camera it leaves the camera alone. It also sums the shakes
+/// keeping the camera's depth. With no virtual camera, or while a component holds the camera, it leaves the camera alone. It also sums the shakes
 /// of impulses into <see cref="ShakeOffset"/>, which the drawer adds to the main camera's view.
 /// Everything runs on game time, so replays repeat exactly.
 /// </summary>
@@ -62,7 +62,7 @@ public sealed class CameraRig
         // The first virtual camera of a scene cuts to its goal; later changes of camera or target glide.
         bool cut = lastActive is null or { IsGone: true };
         lastActive = active;
-        if (active == null || main == null || !active.TryGetGoal(out Vector2 goal)) return;
+        if (active == null || main == null || main.Holder != null || !active.TryGetGoal(out Vector2 goal)) return;
         Transform camera = main.Transform;
         Vector3 position = camera.Position;
         float t = cut || active.Damping <= 0f ? 1f : 1f - MathF.Exp(-frameTime / active.Damping);

@@ -1,0 +1,68 @@
+using System.Collections;
+using System.Numerics;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>
+/// A platform that drops 0.8 s after the heroine lands on it, falls for 4 s, then glides back to where it
+/// rested and waits for her next visit.
+/// </summary>
+public class SpadajacaPlatforma : Behaviour
+{
+    private Body2D rigidBody = null!;
+    private ParticleEffect czasteczki = null!;
+    public AudioClip? spadaAudio;
+    private Vector3 originalPos;
+    private bool returnSeq;
+    // From a landing until it is back at rest: a second landing meanwhile must not drop it again.
+    private bool cycle;
+
+    protected override void OnFirstFrame()
+    {
+        rigidBody = GetComponent<Body2D>()!;
+        rigidBody.BodyType = BodyType.Kinematic;
+        rigidBody.GravityScale = 0f;
+        czasteczki = GetComponent<ParticleEffect>()!;
+        czasteczki.Stop();
+        originalPos = Transform.Position;
+    }
+
+    protected override void OnTouchBegin(Contact contact)
+    {
+        if (!contact.SceneObject.CompareTag("Player") || cycle) return;
+        cycle = true;
+        StartSequence(Fall());
+    }
+
+    private IEnumerator Fall()
+    {
+        yield return Wait.Seconds(0.8f);
+        rigidBody.BodyType = BodyType.Simulated;
+        rigidBody.GravityScale = 1f;
+        Audio.PlayClipAtPoint(spadaAudio, Transform.Position, 0.3f);
+        czasteczki.Play();
+        yield return Wait.Seconds(4f);
+        Glide(100f);
+        rigidBody.BodyType = BodyType.Static;
+        czasteczki.Stop();
+        returnSeq = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!returnSeq) return;
+        Glide(85f);
+        if (Vector2.Distance(Transform.Position.XY(), originalPos.XY()) < 0.02f)
+        {
+            returnSeq = false;
+            cycle = false;
+        }
+    }
+
+    private void Glide(float unitsPerSecond)
+    {
+        Vector2 next = MathHelpers.MoveTowards(Transform.Position.XY(), originalPos.XY(), unitsPerSecond * Time.FrameTime);
+        Transform.Position = new Vector3(next, 0f);
+    }
+}

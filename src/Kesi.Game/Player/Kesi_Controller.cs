@@ -1,0 +1,300 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>
+/// The older all-in-one heroine: runs by the on-screen joystick (moving her object) and by the keyboard axis
+/// (setting her body's speed), jumps on Space or the jump button, attacks on X or the attack button, counts
+/// diamonds and flowers, and keeps a health bar and hearts that carry over between levels.
+/// </summary>
+public class Kesi_Controller : Behaviour
+{
+    public const string LivesKey = "numberOfLifes";
+
+    private float directionX;
+    private float lastDirectionX;
+    private Animator anim = null!;
+    private Body2D rb = null!;
+    public float moveSpeed;
+    public SceneObject sprawdzamCzyjestZiemia = null!;
+    public float promienSprawdzamZiema = 0.1f;
+    public int warstwyDoSprawdzenia;
+    public bool dirToRight = true;
+    public float jumpforce;
+    private bool jestemNaGruncie;
+    public ParticleEffect rotateAtackParticle = null!;
+    public SceneObject colliderUderzenie = null!;
+    private AudioSource audioSource = null!;
+    // A level may have no far camera; an attack then just skips it.
+    [Optional] public Camera? cameraFar;
+    private bool run;
+    public AudioClip rotateAudioEffect = null!;
+    public AudioClip[] jumpArrey = [];
+    public AudioClip walkingClip = null!;
+    public AudioClip[] hitArrey = [];
+    private bool wciskamSkaczPad;
+    [Optional] public Joystick? joystick;
+    [Optional] public UiText? pointText;
+
+    private static readonly ClassField<int> pointsField = new(0);
+
+    /// <summary>The latest <see cref="Points"/>, kept across scene loads.</summary>
+    public static int points { get => pointsField.Value; set => pointsField.Value = value; }
+
+    public int Points;
+    private bool skacz;
+    private SpriteRenderer spriterenderer = null!;
+    private LifePanel? lifePanel;
+    private Vector3 spawnPoint;
+    private int numberOfLifes = 3;
+    private float liveValue = 1f;
+    [Optional] public UiSlider? liveSlider;
+    public AudioSource walkingSound = null!;
+    public bool onPlatform;
+
+    // Set once the last heart is gone and the menu is on its way: nothing more is counted until it loads.
+    private bool dead;
+
+    public int NumberOfLifes => numberOfLifes;
+
+    public float LiveValue => liveValue;
+
+    protected override void OnCreated()
+    {
+        liveSlider = Scene.FindWithTag("LiveSlider")?.GetComponent<UiSlider>();
+        if (Scene.BuildIndex == 0)
+        {
+            numberOfLifes = 3;
+            SavedSettings.SetInt(LivesKey, 3);
+            liveValue = 1f;
+        }
+        if (liveSlider != null) liveSlider.Value = liveValue;
+        Points = 0;
+        spawnPoint = Transform.Position;
+        rb = GetComponent<Body2D>()!;
+        anim = GetComponent<Animator>()!;
+        audioSource = GetComponent<AudioSource>()!;
+        spriterenderer = GetComponent<SpriteRenderer>()!;
+        joystick = Scene.FindWithTag("Joystick")?.GetComponent<Joystick>();
+        pointText = Scene.FindWithTag("PointsText")?.GetComponent<UiText>();
+        Scene.FindWithTag("JumpButton")?.GetComponent<UiButton>()?.Clicked.AddListener(SprawdzamPrzycisk);
+        Scene.FindWithTag("AttackButton")?.GetComponent<UiButton>()?.Clicked.AddListener(Hit);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        numberOfLifes = SavedSettings.GetInt(LivesKey, 3);
+        Log.Line(SceneObject.Name);
+        lifePanel = Scene.FindWithTag("LifePanel")?.GetComponent<LifePanel>();
+        lifePanel?.SetLife(numberOfLifes);
+        run = false;
+        colliderUderzenie.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        directionX = Input.GetAxis("Horizontal");
+        Vector3 feet = sprawdzamCzyjestZiemia.Transform.Position;
+        jestemNaGruncie = Physics.OverlapCircle(new Vector2(feet.X, feet.Y), promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
+        if (jestemNaGruncie && (Input.GetKeyDown(Key.Space) || wciskamSkaczPad)) skacz = true;
+
+        // The dead zone and the facing below compare in double precision, as the float deflection widens.
+        float h = joystick?.Horizontal ?? 0f;
+        if (h > 0.01 || h < -0.01)
+        {
+            run = true;
+        }
+        else
+        {
+            run = false;
+            anim.SetBool("isRunning", false);
+        }
+        if (run)
+        {
+            if (!walkingSound.IsPlaying)
+            {
+                walkingSound.Clip = walkingClip;
+                walkingSound.Play();
+            }
+            anim.SetBool("isRunning", true);
+            float f = h > 0f ? 0.25f * h + 0.75f : 0.25f * h - 0.75f;
+            Transform.Translate(new Vector3(moveSpeed * f * Time.FrameTime, 0f, 0f));
+        }
+        else
+        {
+            walkingSound.Stop();
+        }
+        if (jestemNaGruncie) anim.SetBool("jestemNaGruncie", true);
+        if (Input.GetKeyDown(Key.X)) Hit();
+        run = false;
+
+        // Any deflection turns her, even one inside the dead zone.
+        if (h < 0f && dirToRight) Flip();
+        if (h > 0f && !dirToRight) Flip();
+
+        if (Transform.Position.Y <= -50f)
+        {
+            rb.Velocity = Vector2.Zero;
+            Lostlive();
+            LostLiveByFall();
+        }
+
+        double vy = rb.Velocity.Y;
+        if (vy >= -0.1 && vy <= 0.1)
+        {
+            anim.SetBool("isJumping", false);
+            anim.SetBool("isFalling", false);
+        }
+        if (vy > 0.1) anim.SetBool("isJumping", true);
+        if (vy < -0.1)
+        {
+            anim.SetBool("isJumping", false);
+            anim.SetBool("isFalling", true);
+        }
+        if (onPlatform)
+        {
+            anim.SetBool("isJumping", false);
+            anim.SetBool("isFalling", false);
+        }
+
+        if (directionX != 0f)
+        {
+            if (directionX < 0f && dirToRight) Flip();
+            if (directionX > 0f && !dirToRight) Flip();
+            rb.Velocity = new Vector2(directionX * moveSpeed, rb.Velocity.Y);
+            anim.SetBool("isRunning", true);
+        }
+        else if (lastDirectionX != 0f)
+        {
+            // The axis snaps to 0 on release: without this her last run speed would carry her on.
+            rb.Velocity = new Vector2(0f, rb.Velocity.Y);
+        }
+        lastDirectionX = directionX;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!skacz) return;
+        audioSource.Clip = jumpArrey[Random.Range(0, jumpArrey.Length)];
+        audioSource.Play();
+        anim.SetBool("jestemNaGruncie", false);
+        // A push over this one step, not an impulse: the speed gained is the force times the step over the mass.
+        rb.AddForce(new Vector2(0f, jumpforce));
+        jestemNaGruncie = false;
+        wciskamSkaczPad = false;
+        skacz = false;
+    }
+
+    /// <summary>The attack: sound, the spin effect and the "uderzenie" area for half a second.</summary>
+    public void Hit()
+    {
+        if (cameraFar != null) cameraFar.Enabled = true;
+        Audio.PlayClipAtPoint(rotateAudioEffect, Transform.Position, 0.9f);
+        audioSource.Clip = hitArrey[Random.Range(0, hitArrey.Length)];
+        audioSource.Play();
+        anim.SetTrigger("rotate");
+        rotateAtackParticle.Play();
+        colliderUderzenie.SetActive(true);
+        StartSequence(AttackArea());
+    }
+
+    /// <summary>The jump button: the jump waits until she is on ground.</summary>
+    public void SprawdzamPrzycisk() => wciskamSkaczPad = true;
+
+    public int GetDiamontsNumber() => points;
+
+    private IEnumerator AttackArea()
+    {
+        yield return Wait.Seconds(0.5f);
+        rotateAtackParticle.Stop();
+        colliderUderzenie.SetActive(false);
+    }
+
+    public IEnumerator Miganie()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            spriterenderer.Colour = Colour.White.WithAlpha(0.2f);
+            yield return Wait.Seconds(0.1f);
+            spriterenderer.Colour = Colour.White;
+            yield return Wait.Seconds(0.1f);
+        }
+    }
+
+    private void Flip()
+    {
+        dirToRight = !dirToRight;
+        Vector3 scale = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(-scale.X, scale.Y, scale.Z);
+    }
+
+    private void Lostlive()
+    {
+        if (dead) return;
+        float r = Random.Range(0.1f, 0.3f);
+        liveValue -= r;
+        if (liveValue <= 0f)
+        {
+            numberOfLifes--;
+            liveValue = 0f;
+        }
+        ShowLives(liveValue);
+        if (OutOfHearts()) return;
+        Transform.Position = spawnPoint;
+    }
+
+    private void LostLiveByFall()
+    {
+        if (dead) return;
+        numberOfLifes--;
+        liveValue = 1f;
+        ShowLives(1f);
+        if (OutOfHearts()) return;
+        Transform.Position = spawnPoint;
+    }
+
+    private void ShowLives(float bar)
+    {
+        lifePanel?.SetLife(numberOfLifes);
+        if (liveSlider != null) liveSlider.Value = bar;
+        SavedSettings.SetInt(LivesKey, numberOfLifes);
+    }
+
+    private bool OutOfHearts()
+    {
+        if (numberOfLifes > 0) return false;
+        Log.Line("Dead!");
+        Host.Scenes.LoadInBackground(0);
+        dead = true;
+        return true;
+    }
+
+    private void Score()
+    {
+        Points++;
+        points = Points;
+        if (pointText != null) pointText.Text = points.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnAreaEnter(Collider other)
+    {
+        SceneObject obj = other.SceneObject;
+        bool isDiamond = obj.CompareTag("diamond");
+        if (!isDiamond && !obj.CompareTag("Flower")) return;
+        Score();
+        // Taken, so walking back over it does not score again.
+        other.Enabled = false;
+        if (isDiamond && obj.GetComponent<diamond>() is { } gem) gem.Suicide();
+        else Remove(obj);
+    }
+
+    protected override void OnTouchBegin(Contact contact)
+    {
+        if (!contact.SceneObject.CompareTag("enemy")) return;
+        Lostlive();
+        StartSequence(Miganie());
+    }
+}
