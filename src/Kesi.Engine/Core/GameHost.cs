@@ -156,6 +156,7 @@ public sealed class GameHost
 
         // (8) end of frame
         Scene.ApplyRemovals();
+        Drawables.Prune();
         Compact(frameList);
         Compact(physicsList);
         Compact(afterList);
@@ -182,6 +183,7 @@ public sealed class GameHost
     internal void SwapScene(Scene next)
     {
         Scene.Unload();
+        Drawables.Prune();
         Physics.Reset();
         Sequences.StopEverything();
         Scheduler.Clear();
