@@ -48,12 +48,13 @@ internal static class Launcher
             DataDirectory = options.DataDirectory,
             SettingsInMemory = options.Headless,
         };
+        Action<GameHost>? hashes = options.HashEvery is { } every ? host => PrintHash(host, every) : null;
         if (options.Headless)
         {
             GameHost host = Start(hostOptions, source, scene, null);
             try
             {
-                return HeadlessLoop.Run(host, options.Frames, replay, stop, watch);
+                return HeadlessLoop.Run(host, options.Frames, replay, stop, hashes + watch);
             }
             finally
             {
@@ -71,7 +72,7 @@ internal static class Launcher
         try
         {
             var advert = new AdvertScreen(font, textures, assets.Catalog);
-            return new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+            return new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop, hashes);
         }
         finally
         {
@@ -88,6 +89,12 @@ internal static class Launcher
             assets.Catalog.Get<Sprite>(ParticleStyles.FallbackPicture));
     }
 
+    private static void PrintHash(GameHost host, int every)
+    {
+        long frame = host.Time.FrameCount;
+        if (frame % every == 0) host.Log.Line(string.Create(CultureInfo.InvariantCulture, $"frame {frame} state {StateHash.Of(host):x16}"));
+    }
+
     // No sound output is told in one line of the game's own; the device layer's warning would be a second.
     private static void OpenSound(RaylibAudio audio, GameAssets assets, GameHost host)
     {
@@ -100,6 +107,8 @@ internal static class Launcher
     private static GameHost Start(GameHostOptions options, IInputSource? source, string scene, Action<GameHost>? beforeLoad)
     {
         var host = new GameHost(options);
+        // A run that went wrong can be played again with the same seed.
+        host.Log.Line(string.Create(CultureInfo.InvariantCulture, $"seed: {host.Seed}"));
         host.Input.Source = source;
         beforeLoad?.Invoke(host);
         // The loader's message is already in the log.

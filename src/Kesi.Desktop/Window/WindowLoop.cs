@@ -34,7 +34,8 @@ internal sealed class WindowLoop
 
     /// <summary>Runs until the window closes, a stop is asked for, or <paramref name="frames"/> frames have run; the exit code.</summary>
     /// <param name="fixedFrameTime">Step every frame by <see cref="FixedFrameTime"/> (recording and replaying) instead of the clock.</param>
-    public int Run(int? frames, string? screenshot, bool fixedFrameTime, StopRequest stop)
+    /// <param name="afterFrame">Called after every frame the game ran.</param>
+    public int Run(int? frames, string? screenshot, bool fixedFrameTime, StopRequest stop, Action<GameHost>? afterFrame = null)
     {
         int done = 0;
         bool resumed = true;
@@ -57,6 +58,7 @@ internal sealed class WindowLoop
                 if (resumed) dt = Math.Min(dt, FixedFrameTime);
                 resumed = false;
                 host.RunFrame(dt);
+                afterFrame?.Invoke(host);
                 advert.Update(host);
                 done++;
             }
