@@ -10,10 +10,13 @@ internal static class Program
             case "frame-loop":
                 FrameLoopBench.Run(Console.Out);
                 return 0;
+            case "colliders":
+                CollidersBench.Run(Console.Out, args.Length > 1 ? args[1] : null);
+                return 0;
             case "draw":
                 return DrawBench.Run();
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw");
                 return 2;
         }
     }

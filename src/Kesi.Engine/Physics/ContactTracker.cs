@@ -36,6 +36,8 @@ internal sealed class ContactTracker
 
     public ContactTracker(Log log) => this.log = log;
 
+    public int PairCount => pairs.Count;
+
     private enum Phase
     {
         Begin,

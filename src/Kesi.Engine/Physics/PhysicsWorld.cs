@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -44,6 +45,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Bodies in the solver: one per <see cref="Body2D"/> and one per collider without a body.</summary>
     public int BodyCount => bodies.Count;
+
+    /// <summary>Collider pairs touching after the last step.</summary>
+    internal int TouchingPairs => contacts.PairCount;
+
+    /// <summary>Time spent inside the solver library (adding bodies, stepping) since the world was made, in stopwatch ticks; the rest of a step is ours.</summary>
+    internal long SolverTicks { get; private set; }
 
     /// <summary>Fills the list with every collider in the solver, for the debug overlay.</summary>
     public void GetColliders(List<Collider> into)
@@ -107,7 +114,9 @@ public sealed class PhysicsWorld
         ApplyPending();
         Vector2 gravity = Gravity;
         for (int i = 0; i < bodies.Count; i++) bodies[i].Owner?.ApplyStepForces(gravity);
+        long solverStart = Stopwatch.GetTimestamp();
         world.Step(dt);
+        SolverTicks += Stopwatch.GetTimestamp() - solverStart;
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody body = bodies[i];
@@ -299,7 +308,10 @@ public sealed class PhysicsWorld
     private void AddToWorld(PhysicsBody body)
     {
         body.PlaceAtTransform();
+        long solverStart = Stopwatch.GetTimestamp();
+        // The solver looks for new pairs on every add: with many shapes in one spot that is most of a load's time.
         world.Add(body.Body);
+        SolverTicks += Stopwatch.GetTimestamp() - solverStart;
         body.Index = bodies.Count;
         bodies.Add(body);
     }
