@@ -33,7 +33,7 @@ internal static class Launcher
         string scene = SceneToStart(options.Scene, library);
         ReplayInput? replay = options.Replay != null ? LoadReplay(options.Replay) : null;
 
-        using var stop = new StopRequest();
+        using var stop = new StopRequest(errors);
         // Without a window there are no devices: input comes from a replay or nowhere.
         IInputSource? source = replay != null ? replay : options.Headless ? null : new RaylibInput();
         using InputRecorder? recorder = options.Record != null ? StartRecording(options.Record, source ?? new NoInput()) : null;
@@ -63,6 +63,7 @@ internal static class Launcher
         }
 
         using GameWindow window = GameWindow.Open(Title, probe);
+        stop.WatchWindow(GameWindow.CloseAsked);
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
         using GameFont font = GameFont.Load(content);
         Renderer renderer = MakeRenderer(assets, textures, font);

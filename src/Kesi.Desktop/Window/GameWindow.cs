@@ -47,6 +47,13 @@ internal sealed class GameWindow : IDisposable
         return new GameWindow();
     }
 
+    /// <summary>Takes in the window's events and tells whether it was asked to close; for when the loop is stuck in a long frame.</summary>
+    public static bool CloseAsked()
+    {
+        Raylib.PollInputEvents();
+        return Raylib.WindowShouldClose();
+    }
+
     private static int RefreshRate()
     {
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());

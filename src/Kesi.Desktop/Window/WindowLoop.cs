@@ -39,6 +39,7 @@ internal sealed class WindowLoop
     {
         int done = 0;
         bool resumed = true;
+        stop.Idle();
         while (!Raylib.WindowShouldClose() && !stop.Requested)
         {
             HandleWindowKeys();
@@ -57,7 +58,9 @@ internal sealed class WindowLoop
                 float dt = fixedFrameTime ? FixedFrameTime : Raylib.GetFrameTime();
                 if (resumed) dt = Math.Min(dt, FixedFrameTime);
                 resumed = false;
+                stop.Busy();
                 host.RunFrame(dt);
+                stop.Idle();
                 afterFrame?.Invoke(host);
                 advert.Update(host);
                 done++;
