@@ -21,6 +21,9 @@ internal static class CollidersBench
     public static void Run(TextWriter output, string? only)
     {
         CultureInfo c = CultureInfo.InvariantCulture;
+        // A small run first, so the figures do not carry compiling.
+        Spread(400);
+        Stacked(100, withBodies: true);
         if (only is null or "spread")
         {
             foreach (int n in new[] { 1000, 4000, 16000 })

@@ -49,7 +49,7 @@ public sealed class PhysicsWorld
     /// <summary>Collider pairs touching after the last step.</summary>
     internal int TouchingPairs => contacts.PairCount;
 
-    /// <summary>Time spent inside the solver library (adding bodies, stepping) since the world was made, in stopwatch ticks; the rest of a step is ours.</summary>
+    /// <summary>Time spent inside the solver library (adding bodies and shapes, stepping) since the world was made, in stopwatch ticks; the rest of a step is ours.</summary>
     internal long SolverTicks { get; private set; }
 
     /// <summary>Fills the list with every collider in the solver, for the debug overlay.</summary>
@@ -261,7 +261,9 @@ public sealed class PhysicsWorld
                 Restitution = collider.Bounciness,
                 Tag = collider,
             };
+            long solverStart = Stopwatch.GetTimestamp();
             holder.Body.Add(fixture);
+            SolverTicks += Stopwatch.GetTimestamp() - solverStart;
             collider.Fixtures.Add(fixture);
         }
         collider.Holder = holder;
