@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Kesi.Engine;
 using Raylib_cs;
 
@@ -53,7 +54,9 @@ internal sealed class Renderer
         {
             Camera camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
-            var view = new CameraView(camera, camera == main ? host.CameraRig.ShakeOffset : default, host.Screen);
+            // A camera drawn off its real pose (gliding between physics steps) moves the view as a shake does.
+            Vector2 drawn = (camera.Transform.DrawPosition - camera.Transform.Position).XY();
+            var view = new CameraView(camera, (camera == main ? host.CameraRig.ShakeOffset : default) + drawn, host.Screen);
             world.Draw(view, host.Assets);
             particles.Draw(host.Drawables, view);
             particlesDrawn += particles.Drawn;

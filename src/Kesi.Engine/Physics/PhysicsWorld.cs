@@ -113,7 +113,11 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++) FollowTransform(bodies[i]);
         ApplyPending();
         Vector2 gravity = Gravity;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Owner?.ApplyStepForces(gravity);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].MarkStepStart();
+            bodies[i].Owner?.ApplyStepForces(gravity);
+        }
         long solverStart = Stopwatch.GetTimestamp();
         world.Step(dt);
         SolverTicks += Stopwatch.GetTimestamp() - solverStart;
@@ -124,6 +128,16 @@ public sealed class PhysicsWorld
         }
         contacts.Collect(world);
         contacts.Report();
+    }
+
+    /// <summary>Before drawing: moving bodies are shown at the point <paramref name="between"/> (0 to 1) of their last step.</summary>
+    internal void ShiftForDrawing(float between, long frame)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody body = bodies[i];
+            if (body.Owner is { BodyType: not BodyType.Static }) body.ShiftForDrawing(between, frame);
+        }
     }
 
     /// <summary>A scene is being replaced: everything in the world goes, without reports.</summary>
