@@ -13,10 +13,12 @@ internal static class Program
             case "colliders":
                 CollidersBench.Run(Console.Out, args.Length > 1 ? args[1] : null);
                 return 0;
+            case "startup":
+                return StartupBench.Run(Console.Out);
             case "draw":
                 return DrawBench.Run();
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup");
                 return 2;
         }
     }

@@ -33,7 +33,7 @@ internal sealed class GameAssets : IDisposable
     public static GameAssets Build(string contentRoot, bool withPictures)
     {
         Task<SoundBank> sounds = Task.Run(SoundBank.Build);
-        ArtAtlas? atlas = withPictures ? ArtBuilder.Build() : null;
+        ArtAtlas? atlas = withPictures ? ArtBuilder.ToAtlas(ArtCache.Get(ArtCache.DefaultFolder())) : null;
         var assets = new GameAssets(atlas, sounds.GetAwaiter().GetResult());
         assets.AddSprites();
         RaylibAudio.AddClips(assets.Sounds, assets.Catalog);
