@@ -63,7 +63,7 @@ internal static class Launcher
         }
 
         using GameWindow window = GameWindow.Open(Title, probe);
-        stop.WatchWindow(GameWindow.CloseAsked);
+        if (window.Watchable) stop.WatchWindow(GameWindow.CloseAsked);
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
         using GameFont font = GameFont.Load(content);
         Renderer renderer = MakeRenderer(assets, textures, font);
