@@ -3,8 +3,9 @@ using System.Text;
 
 namespace Kesi.Desktop.Tests.Runner;
 
-/// <summary>A termination signal that comes in the middle of a frame that runs for seconds ends the game without waiting for it.</summary>
-public sealed class LongFrameTests : IDisposable
+/// <summary>A stop asked for, or the window closed, in the middle of a frame that runs for seconds ends the game without waiting for the frame.</summary>
+[Collection(DisplayTests.Name)]
+public sealed class LongFrameTests(VirtualDisplay display) : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("kesi-long-frame-").FullName;
 
@@ -13,32 +14,16 @@ public sealed class LongFrameTests : IDisposable
     [Fact]
     public void A_signal_inside_a_long_frame_ends_the_run_before_the_frame_does()
     {
-        string content = PileOfColliders(12_000);
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = folder,
-        };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Kesi.Desktop.dll"), "--headless", "--content", content, "--frames", "2", "--hash-every", "1" })
-            start.ArgumentList.Add(a);
-        start.Environment.Remove("DISPLAY");
-        using Process game = Process.Start(start)!;
+        using Process game = StartInTheLongFrame(["--headless"], null);
         try
         {
-            // The first frame runs no physics step; the second puts the boxes into the solver, which takes seconds.
-            string? line;
-            while ((line = game.StandardOutput.ReadLine()) != null && !line.StartsWith("frame 1 state", StringComparison.Ordinal)) { }
-            Assert.NotNull(line);
             Assert.Equal(0, Kill(game.Id, "TERM"));
-            string rest = game.StandardOutput.ReadToEnd();
-            string errors = game.StandardError.ReadToEnd();
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+            (string output, string errors) = Finish(game);
 
             Assert.Equal(143, game.ExitCode);
             // Waiting for the frame would have printed its hash, then ended with 0.
-            Assert.DoesNotContain("frame 2 state", rest);
-            Assert.Contains("a stop was asked for while a frame had run for", rest + errors);
+            Assert.DoesNotContain("frame 2 state", output);
+            Assert.Contains("a stop was asked for while a frame had run for", output + errors);
         }
         finally
         {
@@ -46,10 +31,66 @@ public sealed class LongFrameTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void Closing_the_window_inside_a_long_frame_ends_the_run_before_the_frame_does()
+    {
+        Assert.NotNull(display.Name);
+        using Process game = StartInTheLongFrame([], display.Name);
+        try
+        {
+            Assert.True(WindowCloser.Close(display.Name, "Kesi"), "no window titled Kesi to close");
+            (string output, string errors) = Finish(game);
+
+            Assert.Equal(0, game.ExitCode);
+            Assert.DoesNotContain("frame 2 state", output);
+            Assert.Contains("the window was closed while a frame had run for", output + errors);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
+
+    /// <summary>The game on a level of 12,000 boxes, returned once its first frame is done: the second puts the boxes into the solver, which takes seconds.</summary>
+    private Process StartInTheLongFrame(string[] flags, string? display)
+    {
+        string content = PileOfColliders(12_000);
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Kesi.Desktop.dll"), "--content", content, "--frames", "3", "--hash-every", "1", "--data-dir", folder })
+            start.ArgumentList.Add(a);
+        foreach (string a in flags) start.ArgumentList.Add(a);
+        if (display == null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+        Process game = Process.Start(start)!;
+        string? line;
+        while ((line = game.StandardOutput.ReadLine()) != null && !line.StartsWith("frame 1 state", StringComparison.Ordinal)) { }
+        if (line == null) Assert.Fail("the game ended before its first frame: " + game.StandardError.ReadToEnd());
+        return game;
+    }
+
+    private static (string Output, string Errors) Finish(Process game)
+    {
+        Task<string> errors = game.StandardError.ReadToEndAsync();
+        string output = game.StandardOutput.ReadToEnd();
+        // A guard against a hung run, not a measure of speed.
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+        return (output, errors.Result);
+    }
+
     private static int Kill(int pid, string signal)
     {
-        using Process kill = Process.Start("kill", ["-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var start = new ProcessStartInfo("kill") { RedirectStandardError = true };
+        start.ArgumentList.Add("-" + signal);
+        start.ArgumentList.Add(pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using Process kill = Process.Start(start)!;
+        string said = kill.StandardError.ReadToEnd();
         kill.WaitForExit();
+        Assert.True(kill.ExitCode == 0, said);
         return kill.ExitCode;
     }
 
