@@ -18,6 +18,8 @@ public sealed class Transform
     private Vector2 drawShift;
     private float drawTurn;
     private long drawFrame = -1;
+    private Transform? drawnWith;
+    private float drawnShare;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -80,11 +82,21 @@ public sealed class Transform
         get
         {
             Vector3 world = Position;
-            Transform? shifted = DrawShifted();
-            if (shifted == null) return world;
-            Vector2 around = MathHelpers.Rotate(world.XY() - shifted.drawPivot, shifted.drawTurn);
-            return new Vector3(shifted.drawPivot + around + shifted.drawShift, world.Z);
+            if (DrawShifted() != null || drawnWith == null) return Shifted(world);
+            // Drawn along with another: its shift only, not whatever that one is drawn along with.
+            Vector3 other = drawnWith.Position;
+            return world + (drawnWith.Shifted(other) - other) * drawnShare;
         }
+    }
+
+    /// <summary>
+    /// Draws this transform moved by a share of another's drawing shift, for what code moves after it each frame:
+    /// a backdrop layer that follows the camera part of the way glides with it as the camera glides.
+    /// </summary>
+    public void DrawWith(Transform? other, float share)
+    {
+        drawnWith = other;
+        drawnShare = share;
     }
 
     /// <summary>The rotation the drawer shows, as <see cref="DrawPosition"/>.</summary>
@@ -184,6 +196,14 @@ public sealed class Transform
     }
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? -1;
+
+    private Vector3 Shifted(Vector3 world)
+    {
+        Transform? shifted = DrawShifted();
+        if (shifted == null) return world;
+        Vector2 around = MathHelpers.Rotate(world.XY() - shifted.drawPivot, shifted.drawTurn);
+        return new Vector3(shifted.drawPivot + around + shifted.drawShift, world.Z);
+    }
 
     /// <summary>The nearest transform up the chain shifted for drawing in this frame.</summary>
     private Transform? DrawShifted()

@@ -59,6 +59,33 @@ public class DrawInterpolationTests
     }
 
     [Fact]
+    public void A_backdrop_layer_moved_after_a_gliding_camera_glides_with_it()
+    {
+        var game = new HeadlessHost(frameTime: 1f / 60f);
+        SceneObject layer = null!;
+        game.Load(s =>
+        {
+            SceneObject ball = s.CreateObject("ball");
+            ball.AddComponent<CircleCollider>().Radius = 0.25f;
+            var body = ball.AddComponent<Body2D>();
+            body.GravityScale = 0f;
+            body.Velocity = new Vector2(Speed, 0f);
+            SceneObject eye = s.CreateObject("camera");
+            eye.Tag = Camera.MainCameraTag;
+            eye.AddComponent<Camera>();
+            eye.AddComponent<StepFollower>().Target = ball.Transform;
+            layer = s.CreateObject("hills");
+            var follower = layer.AddComponent<HalfFollower>();
+            follower.Eye = eye.Transform;
+        });
+        var drawn = new List<float>();
+        game.Host.Draw = _ => drawn.Add(layer.Transform.DrawPosition.X);
+        game.Step(60);
+
+        for (int i = 10; i < drawn.Count; i++) Assert.Equal(Speed / 60f * 0.5f, drawn[i] - drawn[i - 1], 4);
+    }
+
+    [Fact]
     public void A_body_moved_by_code_is_drawn_where_it_was_put()
     {
         var game = new HeadlessHost();
@@ -89,6 +116,25 @@ public class DrawInterpolationTests
         {
             Vector3 at = Target.Position;
             Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
+        }
+    }
+
+    /// <summary>Moves its object by half the camera's move every frame, as a backdrop layer does, and is drawn along with it.</summary>
+    private sealed class HalfFollower : Behaviour
+    {
+        public Transform Eye = null!;
+        private Vector3 last;
+
+        protected internal override void OnFirstFrame()
+        {
+            last = Eye.Position;
+            Transform.DrawWith(Eye, 0.5f);
+        }
+
+        protected internal override void OnFrame()
+        {
+            Transform.Position += (Eye.Position - last) * 0.5f;
+            last = Eye.Position;
         }
     }
 
