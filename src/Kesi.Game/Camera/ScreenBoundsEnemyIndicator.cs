@@ -58,6 +58,8 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour
 
         Vector3 position = arrow.Transform.Position;
         arrow.Transform.Position = position with { Z = ArrowDepth };
+        // Placed by the camera's real pose; drawn, it keeps to the screen's edge as the camera glides.
+        arrow.Transform.DrawWith(camera.Transform, 1f);
     }
 
     private void Place(Camera camera, float screenX, float screenY, float offsetX, float offsetY, float angle)
