@@ -10,6 +10,11 @@ internal static class Program
             case "frame-loop":
                 FrameLoopBench.Run(Console.Out);
                 return 0;
+            case "colliders":
+                CollidersBench.Run(Console.Out, args.Length > 1 ? args[1] : null);
+                return 0;
+            case "startup":
+                return StartupBench.Run(Console.Out);
             case "draw":
                 return DrawBench.Run();
             case "tower":
@@ -18,7 +23,7 @@ internal static class Program
             case "video":
                 return VideoBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw|tower|video");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|tower|video");
                 return 2;
         }
     }

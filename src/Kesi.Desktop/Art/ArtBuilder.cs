@@ -8,7 +8,18 @@ public static class ArtBuilder
 {
     private const int PageWidth = 2048;
 
-    public static ArtAtlas Build()
+    public static ArtAtlas Build() => ToAtlas(Paint());
+
+    /// <summary>The pages as Raylib images.</summary>
+    internal static ArtAtlas ToAtlas(ArtSheets sheets)
+    {
+        var pages = new List<Image>(sheets.Pages.Count);
+        foreach (ArtSheet page in sheets.Pages) pages.Add(ToImage(page.Rgba, page.Width, page.Height));
+        return new ArtAtlas(pages, sheets.Regions);
+    }
+
+    /// <summary>Every picture painted and packed into pages of RGBA bytes.</summary>
+    internal static ArtSheets Paint()
     {
         ArtEntry[] entries = ArtList.Entries;
         var pixels = new byte[entries.Length][];
@@ -20,7 +31,7 @@ public static class ArtBuilder
             pixels[i] = canvas.ToBytes();
         });
 
-        var pages = new List<Image>();
+        var pages = new List<ArtSheet>();
         var regions = new Dictionary<string, ArtRegion>();
         var packed = new List<int>();
         for (int i = 0; i < entries.Length; i++)
@@ -38,7 +49,7 @@ public static class ArtBuilder
             Blit(pixels[packed[k]], e.Width, e.Height, sheet, PageWidth, places[k].X, places[k].Y);
             regions.Add(e.Name, new ArtRegion(e.Name, 0, places[k].X, places[k].Y, e.Width, e.Height, e.Pivot, e.Tiling));
         }
-        pages.Add(ToImage(sheet, PageWidth, height));
+        pages.Add(new ArtSheet(sheet, PageWidth, height));
 
         for (int i = 0; i < entries.Length; i++)
         {
@@ -46,10 +57,10 @@ public static class ArtBuilder
             if (e.Tiling != ArtTiling.None)
             {
                 regions.Add(e.Name, new ArtRegion(e.Name, pages.Count, 0, 0, e.Width, e.Height, e.Pivot, e.Tiling));
-                pages.Add(ToImage(pixels[i], e.Width, e.Height));
+                pages.Add(new ArtSheet(pixels[i], e.Width, e.Height));
             }
         }
-        return new ArtAtlas(pages, regions);
+        return new ArtSheets(pages, regions);
     }
 
     private static void Blit(byte[] source, int width, int height, byte[] target, int targetWidth, int x, int y)

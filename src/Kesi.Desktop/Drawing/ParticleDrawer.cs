@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Kesi.Desktop.Drawing;
 
-/// <summary>Draws every live particle as its style's picture, centred on the particle, sized and tinted as it is now.</summary>
+/// <summary>Draws every live particle as its style's picture, centred on the particle, sized and tinted as it is now; an effect out of view is skipped whole.</summary>
 internal sealed class ParticleDrawer
 {
     private readonly TextureBank textures;
@@ -30,6 +30,8 @@ internal sealed class ParticleDrawer
         {
             ParticleEffect effect = effects[i];
             if (effect.ParticleCount == 0 || effect.Style == null) continue;
+            Bounds box = effect.ParticleBounds;
+            if (!view.MayShow(box.Centre, MathF.Max(box.Extents.X, box.Extents.Y) + effect.LargestParticle)) continue;
             Sprite? sprite = looks.GetValueOrDefault(effect.Style) ?? fallback;
             if (sprite == null || !textures.TryGet(sprite, out Texture2D texture)) continue;
             PixelRect s = sprite.Source;

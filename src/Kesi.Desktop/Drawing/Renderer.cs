@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Kesi.Engine;
 using Raylib_cs;
 
@@ -19,6 +20,7 @@ internal sealed class Renderer : IDisposable
     private Scene? scene;
     private long lastDraw;
     private int frames;
+    private CameraView[] views = new CameraView[2];
 
     public Renderer(TextureBank textures, GameFont font, UiLooks looks, IReadOnlyDictionary<ParticleStyle, Sprite> particleLooks, Sprite? particleFallback)
     {
@@ -50,19 +52,27 @@ internal sealed class Renderer : IDisposable
 
         IReadOnlyList<Camera> cameras = host.Cameras.DrawOrder;
         Raylib.ClearBackground(cameras.Count > 0 ? Colours.ToColor(cameras[0].Background) : Color.Black);
-        world.Gather(host.Drawables);
         Camera? main = host.Cameras.Main;
-        CameraView? mainView = null;
-        int particlesDrawn = 0;
+        if (views.Length < cameras.Count) views = new CameraView[cameras.Count];
+        int viewCount = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             Camera camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
-            var view = new CameraView(camera, camera == main ? host.CameraRig.ShakeOffset : default, host.Screen);
+            // A camera drawn off its real pose (gliding between physics steps) moves the view as a shake does.
+            Vector2 drawn = (camera.Transform.DrawPosition - camera.Transform.Position).XY();
+            views[viewCount++] = new CameraView(camera, (camera == main ? host.CameraRig.ShakeOffset : default) + drawn, host.Screen);
+        }
+        world.Gather(host.Drawables, views.AsSpan(0, viewCount));
+        CameraView? mainView = null;
+        int particlesDrawn = 0;
+        for (int i = 0; i < viewCount; i++)
+        {
+            ref readonly CameraView view = ref views[i];
             world.Draw(view, host.Assets);
             particles.Draw(host.Drawables, view);
             particlesDrawn += particles.Drawn;
-            if (camera == main) mainView = view;
+            if (view.Camera == main) mainView = view;
         }
         videos.Draw(host);
         ui.Draw(host);

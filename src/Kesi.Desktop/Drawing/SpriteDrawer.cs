@@ -26,7 +26,7 @@ internal sealed class SpriteDrawer
             return;
         }
         Transform t = renderer.Transform;
-        if (!view.Project(t.Position, out Vector2 pivot, out float ppu)) return;
+        if (!view.Project(t.DrawPosition, out Vector2 pivot, out float ppu)) return;
         Vector3 scale = t.LossyScale;
         float width = sprite.Width / sprite.PixelsPerUnit * MathF.Abs(scale.X) * ppu;
         float height = sprite.Height / sprite.PixelsPerUnit * MathF.Abs(scale.Y) * ppu;
@@ -37,7 +37,7 @@ internal sealed class SpriteDrawer
         bool flipY = scale.Y < 0f;
         Vector2 p = sprite.Pivot;
         var origin = new Vector2((flipX ? 1f - p.X : p.X) * width, (flipY ? p.Y : 1f - p.Y) * height);
-        var quad = new Quad(texture, pivot, width, height, origin, -t.Rotation, Colours.ToColor(renderer.Colour), flipX, flipY);
+        var quad = new Quad(texture, pivot, width, height, origin, -t.DrawRotation, Colours.ToColor(renderer.Colour), flipX, flipY);
 
         Vector2 offset = renderer.Material.TextureOffset;
         PixelRect source = sprite.Source;

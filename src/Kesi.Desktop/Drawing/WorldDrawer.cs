@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kesi.Engine;
 
 namespace Kesi.Desktop.Drawing;
@@ -5,7 +6,8 @@ namespace Kesi.Desktop.Drawing;
 /// <summary>
 /// The scene's sprites and tile grids in drawing order: sorting layer, then order, then depth (farther
 /// first, so a perspective camera sees near things over far ones), then the engine's own order. The order
-/// is worked out once a frame and drawn through every camera.
+/// is worked out once a frame and drawn through every camera; a sprite no camera can show is left out at once,
+/// so what lies off screen costs a test in world units and nothing more.
 /// </summary>
 internal sealed class WorldDrawer
 {
@@ -24,8 +26,8 @@ internal sealed class WorldDrawer
 
     public void Forget() => grids.Forget();
 
-    /// <summary>Gathers and sorts this frame's sprites and grids.</summary>
-    public void Gather(Drawables drawables)
+    /// <summary>Gathers and sorts this frame's sprites and grids that any of the views may show.</summary>
+    public void Gather(Drawables drawables, ReadOnlySpan<CameraView> views)
     {
         IReadOnlyList<TileGrid> tileGrids = drawables.TileGrids;
         IReadOnlyList<SpriteRenderer> renderers = drawables.Sprites;
@@ -42,7 +44,10 @@ internal sealed class WorldDrawer
         for (int i = 0; i < renderers.Count; i++)
         {
             SpriteRenderer r = renderers[i];
-            items[count] = new Item(r.SortingLayer, r.SortingOrder, r.Transform.Position.Z, count, r, null);
+            if (r.Sprite is not { } sprite || r.Colour.A <= 0f) continue;
+            Vector3 at = r.Transform.DrawPosition;
+            if (!AnyMayShow(views, at, Reach(sprite, r.Transform))) continue;
+            items[count] = new Item(r.SortingLayer, r.SortingOrder, at.Z, count, r, null);
             count++;
         }
         // Let go of what left the scene.
@@ -65,6 +70,20 @@ internal sealed class WorldDrawer
             if (item.Sprite != null) sprites.Draw(item.Sprite, view);
             else grids.Draw(item.Grid!, view, assets);
         }
+    }
+
+    /// <summary>How far from its pivot a sprite's picture can reach, in world units, however it turns (as the sprite drawer measures it).</summary>
+    private static float Reach(Sprite sprite, Kesi.Engine.Transform t)
+    {
+        Vector3 scale = t.LossyScale;
+        return (sprite.Width + sprite.Height) / sprite.PixelsPerUnit * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+    }
+
+    private static bool AnyMayShow(ReadOnlySpan<CameraView> views, Vector3 at, float reach)
+    {
+        for (int i = 0; i < views.Length; i++)
+            if (views[i].MayShow(at, reach)) return true;
+        return false;
     }
 
     private static bool Before(in Item a, in Item b)

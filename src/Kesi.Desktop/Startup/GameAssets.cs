@@ -35,7 +35,7 @@ internal sealed class GameAssets : IDisposable
     {
         Task<SoundBank> sounds = Task.Run(SoundBank.Build);
         Task<List<VideoClip>> videos = Task.Run(() => Video.VideoProbe.ClipsIn(contentRoot));
-        ArtAtlas? atlas = withPictures ? ArtBuilder.Build() : null;
+        ArtAtlas? atlas = withPictures ? ArtBuilder.ToAtlas(ArtCache.Get(ArtCache.DefaultFolder())) : null;
         var assets = new GameAssets(atlas, sounds.GetAwaiter().GetResult());
         assets.AddSprites();
         RaylibAudio.AddClips(assets.Sounds, assets.Catalog);

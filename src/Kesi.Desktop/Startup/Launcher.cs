@@ -46,7 +46,7 @@ internal static class Launcher
         string scene = SceneToStart(options.Scene, library);
         ReplayInput? replay = options.Replay != null ? LoadReplay(options.Replay) : null;
 
-        using var stop = new StopRequest();
+        using var stop = new StopRequest(errors);
         // Without a window there are no devices: input comes from a replay or nowhere.
         IInputSource? source = replay != null ? replay : options.Headless ? null : new RaylibInput();
         using InputRecorder? recorder = options.Record != null ? StartRecording(options.Record, source ?? new NoInput()) : null;
@@ -62,12 +62,13 @@ internal static class Launcher
             DataDirectory = options.DataDirectory ?? (options.Headless ? null : SavedSettings.DefaultDirectory()),
             UrlOpener = options.Headless ? null : new XdgUrlOpener(),
         };
+        Action<GameHost>? hashes = options.HashEvery is { } every ? host => PrintHash(host, every) : null;
         if (options.Headless)
         {
             GameHost host = Start(hostOptions, source, scene, null);
             try
             {
-                int code = HeadlessLoop.Run(host, options.Frames, replay, stop, watch);
+                int code = HeadlessLoop.Run(host, options.Frames, replay, stop, hashes + watch);
                 recorder?.Finish();
                 return code;
             }
@@ -79,6 +80,7 @@ internal static class Launcher
         }
 
         using GameWindow window = GameWindow.Open(Title, probe);
+        if (window.Watchable) stop.WatchWindow(GameWindow.CloseAsked);
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
         using GameFont font = GameFont.Load(content);
         using Renderer renderer = MakeRenderer(assets, textures, font);
@@ -93,7 +95,7 @@ internal static class Launcher
         try
         {
             var advert = new AdvertScreen(font, textures, assets.Catalog);
-            int code = new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+            int code = new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop, hashes);
             recorder?.Finish();
             return code;
         }
@@ -113,6 +115,12 @@ internal static class Launcher
             assets.Catalog.Get<Sprite>(ParticleStyles.FallbackPicture));
     }
 
+    private static void PrintHash(GameHost host, int every)
+    {
+        long frame = host.Time.FrameCount;
+        if (frame % every == 0) host.Log.Line(string.Create(CultureInfo.InvariantCulture, $"frame {frame} state {StateHash.Of(host):x16}"));
+    }
+
     // No sound output is told in one line of the game's own; the device layer's warning would be a second.
     private static void OpenSound(RaylibAudio audio, GameAssets assets, GameHost host)
     {
@@ -125,6 +133,8 @@ internal static class Launcher
     private static GameHost Start(GameHostOptions options, IInputSource? source, string scene, Action<GameHost>? beforeLoad)
     {
         var host = new GameHost(options);
+        // A run that went wrong can be played again with the same seed.
+        host.Log.Line(string.Create(CultureInfo.InvariantCulture, $"seed: {host.Seed}"));
         host.Input.Source = source;
         beforeLoad?.Invoke(host);
         // The loader's message is already in the log.

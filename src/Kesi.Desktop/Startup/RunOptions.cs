@@ -6,7 +6,7 @@ namespace Kesi.Desktop.Startup;
 internal sealed class RunOptions
 {
     public const string Flags =
-        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --write-icon FILE, --help";
+        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --write-icon FILE, --help";
 
     public const string Help = """
         Usage: Kesi.Desktop [flags]
@@ -15,6 +15,7 @@ internal sealed class RunOptions
           --screenshot FILE  save the last frame as a PNG picture at FILE
           --headless         run without a window (frame time 1/60 s)
           --seed N           seed of the game's random source
+          --hash-every N     print a hash of the game's state every N frames
           --record FILE      write the input of the run to FILE
           --replay FILE      play the input recorded in FILE
           --data-dir DIR     keep saved settings in DIR
@@ -32,6 +33,9 @@ internal sealed class RunOptions
     public bool Headless { get; private set; }
 
     public int? Seed { get; private set; }
+
+    /// <summary>Print a hash of the game's state every this many frames, so two runs can be compared.</summary>
+    public int? HashEvery { get; private set; }
 
     public string? Record { get; private set; }
 
@@ -73,6 +77,9 @@ internal sealed class RunOptions
                     break;
                 case "--seed":
                     o.Seed = Whole(args, ref i, "a whole number", int.MinValue);
+                    break;
+                case "--hash-every":
+                    o.HashEvery = Whole(args, ref i, "a number of frames", 1);
                     break;
                 case "--screenshot":
                     o.Screenshot = Value(args, ref i, "a file name ending in .png");

@@ -9,10 +9,13 @@ internal static class HeadlessLoop
     /// <param name="watch">Called after each frame.</param>
     public static int Run(GameHost host, int? frames, ReplayInput? replay, StopRequest stop, Action<GameHost>? watch = null)
     {
+        stop.Idle();
         for (int done = 0; !stop.Requested && !host.QuitRequested; done++)
         {
             if (frames is { } n ? done >= n : replay is { IsFinished: true }) break;
+            stop.Busy();
             host.RunFrame(WindowLoop.FixedFrameTime);
+            stop.Idle();
             watch?.Invoke(host);
         }
         return 0;

@@ -48,13 +48,15 @@ internal sealed class WindowLoop
 
     /// <summary>Runs until the window closes, a stop is asked for, or <paramref name="frames"/> frames have run; the exit code.</summary>
     /// <param name="fixedFrameTime">Step every frame by <see cref="FixedFrameTime"/> (recording and replaying) instead of the clock.</param>
-    public int Run(int? frames, string? screenshot, bool fixedFrameTime, StopRequest stop)
+    /// <param name="afterFrame">Called after every frame the game ran.</param>
+    public int Run(int? frames, string? screenshot, bool fixedFrameTime, StopRequest stop, Action<GameHost>? afterFrame = null)
     {
         // A run that counts frames, takes a screenshot, records or replays goes on without the focus: nobody
         // may be there to give it.
         bool pauseForFocus = frames == null && screenshot == null && !fixedFrameTime;
         int done = 0;
         bool resumed = true;
+        stop.Idle();
         while (!Raylib.WindowShouldClose() && !stop.Requested && !host.QuitRequested)
         {
             HandleWindowKeys();
@@ -72,7 +74,10 @@ internal sealed class WindowLoop
             float dt = fixedFrameTime ? FixedFrameTime : Raylib.GetFrameTime();
             if (resumed) dt = Math.Min(dt, FixedFrameTime);
             resumed = false;
+            stop.Busy();
             host.RunFrame(dt);
+            stop.Idle();
+            afterFrame?.Invoke(host);
             advert.Update(host);
             done++;
             advert.Draw(host);

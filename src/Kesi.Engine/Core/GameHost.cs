@@ -195,9 +195,12 @@ public sealed class GameHost
             Behaviour b = afterList[i];
             if (b.FirstFrameDone && b.IsActiveAndEnabled) Guard(b, "AfterFrame", static x => x.AfterFrame());
         }
-        // Presentation follows the frame's game work: animation states, the camera rig, sounds that ran out.
+        // Presentation follows the frame's game work: animation states, the camera rig, sounds that ran out. Moving
+        // bodies are drawn between their last two physics steps, by how far the built-up time is into the next.
+        float between = Math.Clamp((float)(accumulator / step), 0f, 1f);
+        Physics.ShiftForDrawing(between, Time.FrameCount);
         Animators.Update();
-        CameraRig.Update(dt);
+        CameraRig.Update(dt, between);
         Audio.Update();
 
         // (7) drawing
@@ -232,6 +235,7 @@ public sealed class GameHost
     private void EndFrame()
     {
         Scene.ApplyRemovals();
+        Drawables.Prune();
         Compact(frameList);
         Compact(physicsList);
         Compact(afterList);
@@ -251,6 +255,7 @@ public sealed class GameHost
             if (b.FirstFrameDone && b.IsActiveAndEnabled) Guard(b, "OnPhysicsStep", static x => x.OnPhysicsStep());
         }
         Physics.Step(step);
+        CameraRig.NoteStep();
         Sequences.ResumePhysics();
         Time.InPhysicsStep = false;
     }
@@ -262,6 +267,7 @@ public sealed class GameHost
         current = this;
         Scene.Unload();
         Faults.Flush();
+        Drawables.Prune();
         Physics.Reset();
         Sequences.StopEverything();
         Scheduler.Clear();

@@ -12,6 +12,14 @@ public sealed class Transform
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
+    // Set before drawing on a body's transform and the main camera's: how far the drawn pose lies from the real one
+    // in this frame, so motion stepped at the physics rate shows evenly at any display rate.
+    private Vector2 drawPivot;
+    private Vector2 drawShift;
+    private float drawTurn;
+    private long drawFrame = -1;
+    private Transform? drawnWith;
+    private float drawnShare;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -64,6 +72,35 @@ public sealed class Transform
 
     /// <summary>The object's local y axis in the world (scale not included).</summary>
     public Vector2 Up => MathHelpers.Rotate(new Vector2(0f, 1f), Rotation);
+
+    /// <summary>
+    /// Where the drawer shows the object. Between physics steps a moving body, and everything it carries, is shown
+    /// between its poses of the last two steps by the time gone since the last one; game logic sees <see cref="Position"/>.
+    /// </summary>
+    public Vector3 DrawPosition
+    {
+        get
+        {
+            Vector3 world = Position;
+            if (DrawShifted() != null || drawnWith == null) return Shifted(world);
+            // Drawn along with another: its shift only, not whatever that one is drawn along with.
+            Vector3 other = drawnWith.Position;
+            return world + (drawnWith.Shifted(other) - other) * drawnShare;
+        }
+    }
+
+    /// <summary>
+    /// Draws this transform moved by a share of another's drawing shift, for what code moves after it each frame:
+    /// a backdrop layer that follows the camera part of the way glides with it as the camera glides.
+    /// </summary>
+    public void DrawWith(Transform? other, float share)
+    {
+        drawnWith = other;
+        drawnShare = share;
+    }
+
+    /// <summary>The rotation the drawer shows, as <see cref="DrawPosition"/>.</summary>
+    public float DrawRotation => Rotation + (DrawShifted()?.drawTurn ?? 0f);
 
     /// <summary>Local-to-world in the plane: scale, then rotation, then translation, then the parent's.</summary>
     public Matrix3x2 WorldMatrix
@@ -132,6 +169,26 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Sum of the versions up the chain: changes when this transform or any above it is moved.</summary>
+    internal int ChainVersion
+    {
+        get
+        {
+            int sum = 0;
+            for (Transform? t = this; t != null; t = t.Parent) sum += t.Version;
+            return sum;
+        }
+    }
+
+    /// <summary>Draws this transform and what it carries shifted by this much in this frame, turned about <paramref name="pivot"/>.</summary>
+    internal void ShiftForDrawing(long frame, Vector2 pivot, Vector2 shift, float turn)
+    {
+        drawFrame = frame;
+        drawPivot = pivot;
+        drawShift = shift;
+        drawTurn = turn;
+    }
+
     internal void DetachFromParent()
     {
         Parent?.children.Remove(this);
@@ -139,6 +196,23 @@ public sealed class Transform
     }
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? -1;
+
+    private Vector3 Shifted(Vector3 world)
+    {
+        Transform? shifted = DrawShifted();
+        if (shifted == null) return world;
+        Vector2 around = MathHelpers.Rotate(world.XY() - shifted.drawPivot, shifted.drawTurn);
+        return new Vector3(shifted.drawPivot + around + shifted.drawShift, world.Z);
+    }
+
+    /// <summary>The nearest transform up the chain shifted for drawing in this frame.</summary>
+    private Transform? DrawShifted()
+    {
+        long frame = SceneObject.Scene?.Host.Time.FrameCount ?? -2;
+        for (Transform? t = this; t != null; t = t.Parent)
+            if (t.drawFrame == frame) return t;
+        return null;
+    }
 
     private float WorldZ() => Parent == null ? localPosition.Z : Parent.WorldZ() + localPosition.Z;
 

@@ -36,6 +36,8 @@ internal sealed class ContactTracker
 
     public ContactTracker(FaultReporter faults) => this.faults = faults;
 
+    public int PairCount => pairs.Count;
+
     private enum Phase
     {
         Begin,

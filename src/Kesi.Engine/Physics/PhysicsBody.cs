@@ -19,6 +19,12 @@ internal sealed class PhysicsBody
     private AVector2 bodyPosition;
     private float bodyRotation;
     private Vector2 scale;
+    // Poses at the start and end of the last step, for drawing between them.
+    private AVector2 stepFrom;
+    private AVector2 stepTo;
+    private float stepFromRotation;
+    private float stepToRotation;
+    private bool stepped;
 
     public PhysicsBody(Transform transform, Body2D? owner)
     {
@@ -62,9 +68,32 @@ internal sealed class PhysicsBody
         return scale != oldScale;
     }
 
+    /// <summary>Before a step, once code's moves have reached the body.</summary>
+    public void MarkStepStart()
+    {
+        stepFrom = Body.Position;
+        stepFromRotation = Body.Rotation;
+    }
+
+    /// <summary>
+    /// Shifts the transform's drawn pose to the point <paramref name="between"/> (0 to 1) of the last step, unless
+    /// code has moved it since: then it is drawn where it is.
+    /// </summary>
+    public void ShiftForDrawing(float between, long frame)
+    {
+        if (!stepped || ChainVersion(Transform) != chainVersion || Transform.Parent != parent) return;
+        Vector2 to = stepTo.ToNumerics();
+        Vector2 at = Vector2.Lerp(stepFrom.ToNumerics(), to, between);
+        float turn = AetherMath.ToDegrees((stepFromRotation - stepToRotation) * (1f - between));
+        Transform.ShiftForDrawing(frame, to, at - to, turn);
+    }
+
     /// <summary>After a step: writes what the body moved to its transform.</summary>
     public void WriteBack()
     {
+        stepTo = Body.Position;
+        stepToRotation = Body.Rotation;
+        stepped = true;
         AVector2 position = Body.Position;
         float rotation = Body.Rotation;
         bool moved = position != bodyPosition;
@@ -104,10 +133,5 @@ internal sealed class PhysicsBody
         scale = new Vector2(lossy.X, lossy.Y);
     }
 
-    private static int ChainVersion(Transform transform)
-    {
-        int sum = 0;
-        for (Transform? t = transform; t != null; t = t.Parent) sum += t.Version;
-        return sum;
-    }
+    private static int ChainVersion(Transform transform) => transform.ChainVersion;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -44,6 +45,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Bodies in the solver: one per <see cref="Body2D"/> and one per collider without a body.</summary>
     public int BodyCount => bodies.Count;
+
+    /// <summary>Collider pairs touching after the last step.</summary>
+    internal int TouchingPairs => contacts.PairCount;
+
+    /// <summary>Time spent inside the solver library (adding bodies and shapes, stepping) since the world was made, in stopwatch ticks; the rest of a step is ours.</summary>
+    internal long SolverTicks { get; private set; }
 
     /// <summary>Fills the list with every collider in the solver, for the debug overlay.</summary>
     public void GetColliders(List<Collider> into)
@@ -106,8 +113,14 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++) FollowTransform(bodies[i]);
         ApplyPending();
         Vector2 gravity = Gravity;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Owner?.ApplyStepForces(gravity);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].MarkStepStart();
+            bodies[i].Owner?.ApplyStepForces(gravity);
+        }
+        long solverStart = Stopwatch.GetTimestamp();
         world.Step(dt);
+        SolverTicks += Stopwatch.GetTimestamp() - solverStart;
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody body = bodies[i];
@@ -115,6 +128,16 @@ public sealed class PhysicsWorld
         }
         contacts.Collect(world);
         contacts.Report();
+    }
+
+    /// <summary>Before drawing: moving bodies are shown at the point <paramref name="between"/> (0 to 1) of their last step.</summary>
+    internal void ShiftForDrawing(float between, long frame)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody body = bodies[i];
+            if (body.Owner is { BodyType: not BodyType.Static }) body.ShiftForDrawing(between, frame);
+        }
     }
 
     /// <summary>A scene is being replaced: everything in the world goes, without reports.</summary>
@@ -254,7 +277,9 @@ public sealed class PhysicsWorld
                 Restitution = collider.Bounciness,
                 Tag = collider,
             };
+            long solverStart = Stopwatch.GetTimestamp();
             holder.Body.Add(fixture);
+            SolverTicks += Stopwatch.GetTimestamp() - solverStart;
             collider.Fixtures.Add(fixture);
         }
         collider.Holder = holder;
@@ -301,7 +326,10 @@ public sealed class PhysicsWorld
     private void AddToWorld(PhysicsBody body)
     {
         body.PlaceAtTransform();
+        long solverStart = Stopwatch.GetTimestamp();
+        // The solver looks for new pairs on every add: with many shapes in one spot that is most of a load's time.
         world.Add(body.Body);
+        SolverTicks += Stopwatch.GetTimestamp() - solverStart;
         body.Index = bodies.Count;
         bodies.Add(body);
     }

@@ -2,7 +2,8 @@ namespace Kesi.Engine;
 
 /// <summary>
 /// The sprites, tile grids and particle effects to draw, kept as components switch on so the drawer never walks the
-/// scene. Entries that were switched off, deactivated or removed drop out when the lists are next read.
+/// scene. Entries that were switched off, deactivated or removed drop out when the lists are next read, and at
+/// the end of every frame, so a run that never draws holds no more than the scene that runs.
 /// </summary>
 public sealed class Drawables
 {
@@ -50,14 +51,7 @@ public sealed class Drawables
     {
         get
         {
-            int kept = 0;
-            for (int i = 0; i < grids.Count; i++)
-            {
-                TileGrid g = grids[i];
-                if (g.IsActiveAndEnabled) grids[kept++] = g;
-                else g.Listed = false;
-            }
-            grids.RemoveRange(kept, grids.Count - kept);
+            Compact(grids);
             return grids;
         }
     }
@@ -67,14 +61,7 @@ public sealed class Drawables
     {
         get
         {
-            int kept = 0;
-            for (int i = 0; i < videos.Count; i++)
-            {
-                VideoPlayer v = videos[i];
-                if (v.IsActiveAndEnabled) videos[kept++] = v;
-                else v.Listed = false;
-            }
-            videos.RemoveRange(kept, videos.Count - kept);
+            CompactVideos();
             return videos;
         }
     }
@@ -84,6 +71,30 @@ public sealed class Drawables
         if (video.Listed) return;
         video.Listed = true;
         videos.Add(video);
+    }
+
+    /// <summary>Sprites in the list, live or not yet pruned.</summary>
+    internal int ListedSprites => sprites.Count;
+
+    /// <summary>Drops what went away since the last look.</summary>
+    internal void Prune()
+    {
+        Compact(sprites);
+        Compact(effects);
+        Compact(grids);
+        CompactVideos();
+    }
+
+    private void CompactVideos()
+    {
+        int kept = 0;
+        for (int i = 0; i < videos.Count; i++)
+        {
+            VideoPlayer v = videos[i];
+            if (v.IsActiveAndEnabled) videos[kept++] = v;
+            else v.Listed = false;
+        }
+        videos.RemoveRange(kept, videos.Count - kept);
     }
 
     internal void Add(TileGrid grid)
@@ -134,6 +145,18 @@ public sealed class Drawables
             ParticleEffect e = list[i];
             if (e.IsActiveAndEnabled) list[kept++] = e;
             else e.Listed = false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private static void Compact(List<TileGrid> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            TileGrid g = list[i];
+            if (g.IsActiveAndEnabled) list[kept++] = g;
+            else g.Listed = false;
         }
         list.RemoveRange(kept, list.Count - kept);
     }

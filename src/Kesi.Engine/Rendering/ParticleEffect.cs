@@ -19,6 +19,9 @@ public sealed class ParticleEffect : Behaviour
     private bool emitting;
     private float emitTime;
     private float emitDue;
+    private Vector3 lowest;
+    private Vector3 highest;
+    private float largest;
 
     public ParticleStyle? Style
     {
@@ -42,6 +45,11 @@ public sealed class ParticleEffect : Behaviour
 
     /// <summary>The live particles, for the drawer; valid until the next frame.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    /// <summary>The box the live particles' centres lie in, and the largest particle, as of the last frame; for the drawer to skip effects out of view.</summary>
+    public Bounds ParticleBounds => count == 0 ? default : Bounds.FromMinMax(lowest, highest);
+
+    public float LargestParticle => largest;
 
     internal bool Listed { get; set; }
 
@@ -86,6 +94,9 @@ public sealed class ParticleEffect : Behaviour
 
     private void Age(ParticleStyle s, float dt)
     {
+        lowest = new Vector3(float.PositiveInfinity);
+        highest = new Vector3(float.NegativeInfinity);
+        largest = 0f;
         for (int i = count - 1; i >= 0; i--)
         {
             ref Particle p = ref particles[i];
@@ -100,7 +111,15 @@ public sealed class ParticleEffect : Behaviour
             float t = p.Age / p.Lifetime;
             p.Colour = Mix(s.StartColour, s.EndColour, t);
             p.Size = MathHelpers.Lerp(s.StartSize, s.EndSize, t);
+            Cover(p.Position, p.Size);
         }
+    }
+
+    private void Cover(Vector3 position, float size)
+    {
+        lowest = Vector3.Min(lowest, position);
+        highest = Vector3.Max(highest, position);
+        largest = MathF.Max(largest, size);
     }
 
     private void EmitOver(ParticleStyle s, float dt)
@@ -130,6 +149,12 @@ public sealed class ParticleEffect : Behaviour
     private void Emit(ParticleStyle s)
     {
         if (count >= particles.Length || random == null) return;
+        if (count == 0)
+        {
+            lowest = new Vector3(float.PositiveInfinity);
+            highest = new Vector3(float.NegativeInfinity);
+            largest = 0f;
+        }
         float angle = s.Direction + random.Range(-s.Spread * 0.5f, s.Spread * 0.5f);
         particles[count++] = new Particle
         {
@@ -139,6 +164,7 @@ public sealed class ParticleEffect : Behaviour
             Colour = s.StartColour,
             Size = s.StartSize,
         };
+        Cover(Transform.Position, s.StartSize);
     }
 
     private void Resize(int capacity)

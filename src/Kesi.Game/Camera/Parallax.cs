@@ -11,7 +11,12 @@ public sealed class Parallax : Behaviour
     private Vector3 prevCameraPosition;
     private Vector3 deltaCameraPosition;
 
-    protected override void OnFirstFrame() => prevCameraPosition = cameraTransform.Position;
+    protected override void OnFirstFrame()
+    {
+        prevCameraPosition = cameraTransform.Position;
+        // The layer is moved after the camera each frame; drawn, it glides with the camera as the camera glides.
+        Transform.DrawWith(cameraTransform, parallaxFactor);
+    }
 
     protected override void OnFrame()
     {

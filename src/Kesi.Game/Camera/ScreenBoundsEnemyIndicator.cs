@@ -64,6 +64,8 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour
 
         Vector3 position = arrow.Transform.Position;
         arrow.Transform.Position = position with { Z = ArrowDepth };
+        // Placed by the camera's real pose; drawn, it keeps to the screen's edge as the camera glides.
+        arrow.Transform.DrawWith(camera.Transform, 1f);
     }
 
     private float TopStrip() => hudTop <= 0f ? 0f : hudTop * (hud is { IsGone: false } ? hud.Scale : Screen.Height / 720f);

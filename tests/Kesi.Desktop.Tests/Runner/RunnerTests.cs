@@ -58,6 +58,7 @@ public sealed class RunnerTests : IDisposable
     [InlineData("--frames needs a number of frames (1 or more), not \"ten\"", "--frames", "ten")]
     [InlineData("--frames needs a number of frames (1 or more), not \"0\"", "--frames", "0")]
     [InlineData("--seed needs a whole number, not \"\"", "--seed")]
+    [InlineData("--hash-every needs a number of frames (1 or more), not \"0\"", "--hash-every", "0")]
     [InlineData("--scene needs a build index or a scene name", "--scene")]
     [InlineData("--screenshot saves PNG pictures", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]

@@ -1,18 +1,29 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Kesi.Desktop.Tests.Runner;
 
 /// <summary>
 /// A display for window tests: the one the session has (DISPLAY), else a virtual X server started for the
-/// tests and stopped after them. CI starts its own and sets DISPLAY.
+/// tests and stopped after them, leaving no lock file or socket behind. CI starts its own and sets DISPLAY.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+public sealed partial class VirtualDisplay : IDisposable
 {
+    private const int SigTerm = 15;
+    private static readonly TimeSpan StopPatience = TimeSpan.FromSeconds(5);
+
     private readonly Process? server;
+    private readonly int number = -1;
 
     public VirtualDisplay()
+        : this(ownServer: false)
     {
-        Name = Environment.GetEnvironmentVariable("DISPLAY");
+    }
+
+    /// <param name="ownServer">Start a server even when the session has a display.</param>
+    internal VirtualDisplay(bool ownServer)
+    {
+        Name = ownServer ? null : Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(Name) || FindServer() is not { } xvfb) return;
         for (int n = 140; n < 200; n++)
         {
@@ -22,6 +33,7 @@ public sealed class VirtualDisplay : IDisposable
             server = Process.Start(start);
             // The server is up once its socket exists; give it a few seconds.
             for (int i = 0; i < 100 && server is { HasExited: false } && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
+            number = n;
             if (server is { HasExited: false }) Name = $":{n}";
             return;
         }
@@ -33,13 +45,48 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Whether a display is there or can be started, for skipping window tests on a machine without either.</summary>
     public static bool CanBeHad => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindServer() != null;
 
+    public static string LockFile(int n) => $"/tmp/.X{n}-lock";
+
+    public static string Socket(int n) => $"/tmp/.X11-unix/X{n}";
+
+    /// <summary>The number of the server these tests started; −1 when they use the session's display.</summary>
+    public int Number => number;
+
     public void Dispose()
     {
-        if (server is not { HasExited: false }) return;
-        server.Kill();
-        server.WaitForExit();
+        if (server == null) return;
+        // Asked to stop, the server removes its lock file and socket; killed outright it leaves them, and
+        // later runs would find one display number fewer each time.
+        if (!server.HasExited && Kill(server.Id, SigTerm) == 0) server.WaitForExit(StopPatience);
+        if (!server.HasExited)
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+        if (IsLockOf(number, server.Id))
+        {
+            File.Delete(LockFile(number));
+            File.Delete(Socket(number));
+        }
         server.Dispose();
     }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    private static bool IsLockOf(int n, int pid)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(LockFile(n)).Trim(), out int holder) && holder == pid;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    internal static bool ServerInstalled => FindServer() != null;
 
     private static string? FindServer()
     {
@@ -64,5 +111,14 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (!VirtualDisplay.CanBeHad) Skip = "No display: set DISPLAY or install Xvfb to run the window tests.";
+    }
+}
+
+/// <summary>A test that starts its own virtual X server; skipped where none is installed.</summary>
+public sealed class ServerFactAttribute : FactAttribute
+{
+    public ServerFactAttribute()
+    {
+        if (!VirtualDisplay.ServerInstalled) Skip = "Xvfb is not installed.";
     }
 }

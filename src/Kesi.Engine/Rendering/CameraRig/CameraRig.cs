@@ -6,7 +6,9 @@ namespace Kesi.Engine;
 /// Steers the main camera after all per-frame work: toward the active virtual camera's goal in the plane,
 /// keeping the camera's depth. With no virtual camera, or while a component holds the camera, it leaves the camera alone. It also sums the shakes
 /// of impulses into <see cref="ShakeOffset"/>, which the drawer adds to the main camera's view.
-/// Everything runs on game time, so replays repeat exactly.
+/// Everything runs on game time, so replays repeat exactly. For drawing, the main camera follows where its target
+/// is drawn (between physics steps) on a track of its own, and a camera moved in physics steps is drawn between them,
+/// so the view glides as evenly as what it follows; game logic sees the camera where it is.
 /// </summary>
 public sealed class CameraRig
 {
@@ -15,6 +17,12 @@ public sealed class CameraRig
     private readonly GameHost host;
     private VirtualCamera? lastActive;
     private long sequence;
+    private Vector2 drawnCamera;
+    private long steeredFrame = -1;
+    private Transform? steppedCamera;
+    private Vector3 stepFrom;
+    private Vector3 stepTo;
+    private int stepVersion;
 
     internal CameraRig(GameHost host) => this.host = host;
 
@@ -49,25 +57,53 @@ public sealed class CameraRig
 
     internal void AddImpulse(Impulse impulse) => impulses.Add(impulse);
 
-    internal void Update(float frameTime)
+    /// <param name="between">How far the time built up since the last physics step is into the next (0 to 1).</param>
+    internal void Update(float frameTime, float between)
     {
-        Steer(frameTime);
+        if (!Steer(frameTime)) ShiftSteppedCamera(between);
         Shake(host.Time.Now);
     }
 
-    private void Steer(float frameTime)
+    /// <summary>After each physics step: where the main camera stands, to draw one moved in physics steps between them.</summary>
+    internal void NoteStep()
+    {
+        Transform? camera = host.Cameras.Main?.Transform;
+        if (camera == null) return;
+        stepFrom = camera == steppedCamera ? stepTo : camera.Position;
+        steppedCamera = camera;
+        stepTo = camera.Position;
+        stepVersion = camera.ChainVersion;
+    }
+
+    private void ShiftSteppedCamera(float between)
+    {
+        Transform? camera = host.Cameras.Main?.Transform;
+        if (camera == null || camera != steppedCamera || camera.ChainVersion != stepVersion) return;
+        Vector2 to = stepTo.XY();
+        Vector2 shift = MathHelpers.Lerp(stepFrom.XY(), to, between) - to;
+        camera.ShiftForDrawing(host.Time.FrameCount, to, shift, 0f);
+    }
+
+    private bool Steer(float frameTime)
     {
         VirtualCamera? active = Active;
         Camera? main = host.Cameras.Main;
         // The first virtual camera of a scene cuts to its goal; later changes of camera or target glide.
         bool cut = lastActive is null or { IsGone: true };
         lastActive = active;
-        if (active == null || main == null || main.Holder != null || !active.TryGetGoal(out Vector2 goal)) return;
+        if (active == null || main == null || main.Holder != null || !active.TryGetGoal(out Vector2 goal, out Vector2 drawnGoal)) return false;
         Transform camera = main.Transform;
         Vector3 position = camera.Position;
         float t = cut || active.Damping <= 0f ? 1f : 1f - MathF.Exp(-frameTime / active.Damping);
         Vector2 next = MathHelpers.Lerp(position.XY(), goal, t);
         camera.Position = new Vector3(next, position.Z);
+        long frame = host.Time.FrameCount;
+        // A track that was not kept last frame starts where the camera is.
+        if (steeredFrame != frame - 1) drawnCamera = position.XY();
+        steeredFrame = frame;
+        drawnCamera = MathHelpers.Lerp(drawnCamera, drawnGoal, t);
+        camera.ShiftForDrawing(frame, next, drawnCamera - next, 0f);
+        return true;
     }
 
     private void Shake(double now)

@@ -45,15 +45,17 @@ public sealed class VirtualCamera : Behaviour
     internal long Sequence { get; set; }
 
     /// <summary>Where the camera should be in the plane; false when the target was removed and the camera should hold.</summary>
-    internal bool TryGetGoal(out Vector2 goal)
+    /// <param name="drawnGoal">The same for the pose the target is drawn at.</param>
+    internal bool TryGetGoal(out Vector2 goal, out Vector2 drawnGoal)
     {
         Transform target = follow ?? Transform;
         if (target.SceneObject.IsGone)
         {
-            goal = default;
+            goal = drawnGoal = default;
             return false;
         }
         goal = target.Position.XY() + offset;
+        drawnGoal = target.DrawPosition.XY() + offset;
         return true;
     }
 
