@@ -158,13 +158,7 @@ internal static class Launcher
             if (index < build.Count) return build[index];
             throw new UsageException($"--scene {asked}: the build has {build.Count} scene(s), numbered from 0 ({string.Join(", ", build)}).");
         }
-        if (library.Contains(asked)) return asked;
-        string scenes = Path.Combine(library.ContentRoot, "scenes");
-        if (Directory.Exists(scenes))
-        {
-            foreach (string file in Directory.EnumerateFiles(scenes, "*.json"))
-                if (Path.GetFileNameWithoutExtension(file) == asked) return asked;
-        }
+        if (library.Contains(asked) || library.HasScene(asked)) return asked;
         throw new UsageException($"--scene {asked}: there is no such scene; the build has {string.Join(", ", build)}.");
     }
 
