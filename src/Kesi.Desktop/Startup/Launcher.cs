@@ -34,6 +34,7 @@ internal static class Launcher
     private static int RunGame(RunOptions options, TextWriter output, TextWriter errors, Action<GameHost>? watch)
     {
         string content = ContentLocator.Find(options.Content, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        if (options.Check) return ContentCheck.Run(content, output);
         // Before the slow work: a run that cannot get a window says so at once, or finds out while the art is painted.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
         using WindowProbe? probe = options.Headless ? null : WindowProbe.Start();
