@@ -26,6 +26,8 @@ public sealed class LevelLibrary : ISceneLibrary
         placements = ReadPlacements(folder);
     }
 
+    internal ContentFolder Folder => folder;
+
     /// <summary>The content folder with links followed.</summary>
     public string ContentRoot => folder.Root;
 
