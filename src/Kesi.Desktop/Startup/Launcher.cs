@@ -94,7 +94,11 @@ internal static class Launcher
         try
         {
             var advert = new AdvertScreen(font, textures, assets.Catalog);
-            int code = new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
+            // Saved level files show at once, except where the input must meet the scene it was recorded in.
+            SceneReloader? reloader = options.FixedFrameTime ? null : new SceneReloader(game, library);
+            using ContentWatcher? watcher = reloader != null ? new ContentWatcher(library.ContentRoot, reloader) : null;
+            int code = new WindowLoop(game, renderer, audio, advert, errors, reloader, reloader != null ? new ReloadBanner(font) : null)
+                .Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
             recorder?.Finish();
             return code;
         }

@@ -9,7 +9,8 @@ namespace Kesi.Desktop.Window;
 /// The frame loop with a window: each frame the engine runs one frame and draws it at its drawing step.
 /// While the window is minimised or has lost the focus the loop goes on (the window stays responsive and
 /// keeps its picture) but the game is paused; the first frame back is an ordinary one, not the time away.
-/// F3 shows the debug overlay, F11 switches full screen. An advert being shown covers the game's picture.
+/// F3 shows the debug overlay, F11 switches full screen, F5 reloads the scene from its files (as saving one
+/// does). An advert being shown covers the game's picture.
 /// </summary>
 internal sealed class WindowLoop
 {
@@ -20,10 +21,16 @@ internal sealed class WindowLoop
     private readonly RaylibAudio audio;
     private readonly AdvertScreen advert;
     private readonly TextWriter errors;
+    private readonly SceneReloader? reloader;
+    private readonly ReloadBanner? banner;
     private long overlayToggledIn = -1;
 
-    public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors)
+    /// <param name="reloader">Reloads the scene when its files are saved; none in recorded and replayed runs.</param>
+    public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors,
+        SceneReloader? reloader = null, ReloadBanner? banner = null)
     {
+        this.reloader = reloader;
+        this.banner = banner;
         this.host = host;
         this.renderer = renderer;
         this.audio = audio;
@@ -60,7 +67,10 @@ internal sealed class WindowLoop
                 advert.Update(host);
                 done++;
             }
+            // Between frames, and also while paused: the designer saves with the editor in front.
+            if (reloader?.Update() == true && paused) host.RunFrame(0f);
             advert.Draw(host);
+            banner?.Draw(reloader!.Problem, Raylib.GetScreenWidth());
             audio.Update();
             bool last = frames == done;
             // The picture is read back before it is shown: after the swap the buffer holds nothing certain.
@@ -89,6 +99,7 @@ internal sealed class WindowLoop
             overlayToggledIn = host.Time.FrameCount;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F5)) reloader?.ReloadNow();
     }
 
     private bool Save(string file)
