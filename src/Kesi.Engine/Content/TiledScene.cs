@@ -98,7 +98,7 @@ internal static class TiledScene
         fields.Members.Add(new("rows", rows));
         LevelNode obj = LevelNode.NewObject(line);
         obj.Members.Add(new("name", Str(layer.Name, line)));
-        obj.Members.Add(new("position", Vector(ox / map.TileWidth, -oy / map.TileHeight, line)));
+        obj.Members.Add(new("position", Vector(ox / map.TileWidth, 0 - oy / map.TileHeight, line)));
         LevelNode components = LevelNode.NewArray(line);
         LevelNode grid = LevelNode.NewObject(line);
         grid.Members.Add(new("TileGrid", fields));
