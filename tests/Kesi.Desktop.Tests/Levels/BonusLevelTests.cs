@@ -67,4 +67,22 @@ public sealed class BonusLevelTests : IDisposable
         Assert.Equal(Objects(twin.Scene), Objects(map.Scene));
         Assert.Equal(0, map.Host.Log.ErrorCount);
     }
+
+    [Fact]
+    public void The_replay_takes_every_diamond_of_the_map_unhurt()
+    {
+        string replay = Path.Combine(AppContext.BaseDirectory, "Replays", "bonus.txt");
+        GameHost? last = null;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--headless", "--scene", "bonus", "--replay", replay]), TextWriter.Null, TextWriter.Null, host => last = host);
+
+        Assert.Equal(0, exit);
+        Scene level = last!.Scene;
+        Assert.Equal("bonus", level.Name);
+        Assert.Empty(level.FindAllWithTag("diamond"));
+        SceneObject heroine = level.FindWithTag("Player")!;
+        Assert.Equal(8, heroine.GetComponent<DiamondsCollector>()!.GetDiamontsNumber());
+        Assert.Equal(1f, heroine.GetComponent<LifeManager>()!.GreenBar.FillAmount);
+        Assert.InRange(heroine.Transform.Position.X, 31f, 34f);
+    }
 }
