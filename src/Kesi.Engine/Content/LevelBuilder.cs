@@ -200,10 +200,10 @@ internal sealed class LevelBuilder
         if (set.Kind != LevelNodeKind.Object)
             throw place.AtField("set").Fail(set, $"expected {{\"path in the copy\": {{\"ClassName\": {{\"field\": value}}}}}}, with \".\" for its top object; found {set.Describe()}.");
         foreach ((string path, LevelNode components) in set.Members)
-            Attempt(() => SetInCopy(copy, path, components, place, outer));
+            Attempt(() => SetAtPath(copy, path, components, place, outer));
     }
 
-    private void SetInCopy(SceneObject copy, string path, LevelNode components, LevelPlace place, LevelScope outer)
+    private void SetAtPath(SceneObject copy, string path, LevelNode components, LevelPlace place, LevelScope outer)
     {
         LevelPlace at = path == "." ? place : place.AtObject($"{place.ObjectPath}/{path}");
         SceneObject target = FindInCopy(copy, path) ?? throw place.AtField("set").Fail(components,

@@ -21,6 +21,7 @@ public sealed class SceneReloader
     private readonly LevelLibrary library;
     private readonly ConcurrentQueue<string> changes = new();
     private readonly HashSet<string> pending = new(StringComparer.Ordinal);
+    private string? problemFile;
     private long updates;
     private long lastChange;
     private bool reloadAsked;
@@ -60,9 +61,10 @@ public sealed class SceneReloader
         string? cause = null;
         foreach (string file in pending)
         {
-            if (!used.Contains(file)) continue;
-            if (file.StartsWith(ContentFolder.AnimationsFolder + "/", StringComparison.Ordinal) && !RefreshGraph(file)) return Clear(false);
-            cause ??= file;
+            // Every saved graph is read again, so a scene loaded later shows it too.
+            bool graph = file.StartsWith(ContentFolder.AnimationsFolder + "/", StringComparison.Ordinal) && file.EndsWith(".json", StringComparison.Ordinal);
+            if (graph && !RefreshGraph(file)) return Clear(false);
+            if (used.Contains(file)) cause ??= file;
         }
         return Clear(cause != null && Reload(cause));
     }
@@ -79,11 +81,12 @@ public sealed class SceneReloader
         try
         {
             host.Assets.Add(AnimationGraphFile.Load(library.Folder, Path.GetFileNameWithoutExtension(file), host.Assets));
+            if (file == problemFile) Problem = problemFile = null;
             return true;
         }
         catch (SceneLoadException e)
         {
-            Refuse(e.Message);
+            Refuse(e.Message, file);
             return false;
         }
     }
@@ -99,21 +102,22 @@ public sealed class SceneReloader
         }
         catch (SceneLoadException e)
         {
-            Refuse(e.Message);
+            Refuse(e.Message, cause);
             return false;
         }
         if (old.FindWithTag(PlayerTag) is { IsGone: false } was && next.FindWithTag(PlayerTag) is { } heroine)
             heroine.Transform.Position = was.Transform.Position;
         host.SwapScene(next);
-        Problem = null;
+        Problem = problemFile = null;
         host.Log.Line($"Scene '{old.Name}' reloaded from the content folder ({cause}).");
         return true;
     }
 
-    private void Refuse(string message)
+    private void Refuse(string message, string file)
     {
         if (message == Problem) return;
         Problem = message;
+        problemFile = file;
         host.Log.Error($"{message} The scene '{host.Scene.Name}' runs on as it was; save the file again once it is mended.");
     }
 }

@@ -113,4 +113,39 @@ public class SceneReloaderTests
         Assert.NotSame(before, game.Scene);
         Assert.Equal("meadow", game.Scene.Name);
     }
+
+    [Fact]
+    public void A_saved_graph_the_scene_shows_replaces_its_old_self_and_a_broken_one_is_refused()
+    {
+        using var dir = new ContentDir();
+        dir.Write("build.json", """{ "scenes": ["spin"] }""")
+            .Write("scenes/spin.json", """{ "objects": [{ "name": "Top", "components": [{ "Animator": { "graph": "turn" } }] }] }""")
+            .Write("animations/turn.json", """{ "states": { "Turn": { "frames": ["a/0"] } } }""");
+        var assets = new AssetCatalog();
+        assets.Add(new Sprite("a/0", 8, 8));
+        assets.Add(new Sprite("a/1", 8, 8));
+        var library = new LevelLibrary(dir.Root, assets);
+        assets.Add(AnimationGraphFile.Load(new ContentFolder(dir.Root), "turn", assets));
+        var h = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets });
+        Assert.True(h.Host.Scenes.LoadNow("spin"));
+        var reloader = new SceneReloader(h.Host, library);
+
+        bool Save(string text)
+        {
+            dir.Write("animations/turn.json", text);
+            reloader.FileChanged("animations/turn.json");
+            bool replaced = false;
+            for (int i = 0; i <= SceneReloader.SettleUpdates; i++) replaced |= reloader.Update();
+            return replaced;
+        }
+
+        Scene before = h.Scene;
+        Assert.False(Save("""{ "states": { "Turn": { "frames": ["a/0", "a/9"] } } }"""));
+        Assert.Same(before, h.Scene);
+        Assert.Equal("animations/turn.json, state 'Turn': there is no sprite 'a/9' in the game's art; fix the frame name.", reloader.Problem);
+
+        Assert.True(Save("""{ "states": { "Turn": { "frames": ["a/0", "a/1"] } } }"""));
+        Assert.Null(reloader.Problem);
+        Assert.Equal(["a/0", "a/1"], h.Scene.FindByName("Top")!.GetComponent<Animator>()!.Graph!.States[0].Frames);
+    }
 }
