@@ -96,7 +96,7 @@ internal static class Launcher
             var advert = new AdvertScreen(font, textures, assets.Catalog);
             // Saved level files show at once, except where the input must meet the scene it was recorded in.
             SceneReloader? reloader = options.FixedFrameTime ? null : new SceneReloader(game, library);
-            using ContentWatcher? watcher = reloader != null ? new ContentWatcher(library.ContentRoot, reloader) : null;
+            using ContentWatcher? watcher = reloader != null ? ContentWatcher.Start(library.ContentRoot, reloader, game.Log) : null;
             int code = new WindowLoop(game, renderer, audio, advert, errors, reloader, reloader != null ? new ReloadBanner(font) : null)
                 .Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop);
             recorder?.Finish();

@@ -14,7 +14,21 @@ internal sealed class ContentWatcher : IDisposable
     private readonly string root;
     private readonly SceneReloader reloader;
 
-    public ContentWatcher(string root, SceneReloader reloader)
+    /// <summary>Watches the folder; null, with a line in the log, where the system will not watch it (F5 still reloads).</summary>
+    public static ContentWatcher? Start(string root, SceneReloader reloader, Log log)
+    {
+        try
+        {
+            return new ContentWatcher(root, reloader);
+        }
+        catch (Exception e) when (e is IOException or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            log.Line($"Saved level files are not seen at once: the content folder cannot be watched ({e.Message.TrimEnd('.')}). Press F5 to reload the scene by hand.");
+            return null;
+        }
+    }
+
+    private ContentWatcher(string root, SceneReloader reloader)
     {
         this.root = root;
         this.reloader = reloader;
@@ -27,7 +41,15 @@ internal sealed class ContentWatcher : IDisposable
         watcher.Created += OnChanged;
         // Editors that save through a temporary file end with a rename onto the real name.
         watcher.Renamed += OnChanged;
-        watcher.EnableRaisingEvents = true;
+        try
+        {
+            watcher.EnableRaisingEvents = true;
+        }
+        catch
+        {
+            watcher.Dispose();
+            throw;
+        }
     }
 
     public void Dispose() => watcher.Dispose();
