@@ -83,7 +83,7 @@ internal static class TiledScene
                 }
                 if (!symbols.TryGetValue(gid, out char symbol))
                 {
-                    legend.Items.Add(Kind(map, gid, next, line, at, c, r));
+                    legend.Items.Add(LegendEntry(map, gid, next, line, at, c, r));
                     symbols[gid] = symbol = next;
                     next = (char)(next + 1);
                     if (TileGrid.IsEmptyCell(next)) next++;
@@ -108,16 +108,14 @@ internal static class TiledScene
         return obj;
     }
 
-    private static LevelNode Kind(TiledMap map, uint gid, char symbol, int line, LevelPlace at, int column, int row)
+    private static LevelNode LegendEntry(TiledMap map, uint gid, char symbol, int line, LevelPlace at, int column, int row)
     {
         string cell = $"the tile at column {column + 1}, row {row + 1}";
         if ((gid & TiledMap.FlipBits) != 0)
             throw at.Fail(line, $"{cell} is flipped or rotated; tile grids draw tiles as they are, so use a tile drawn that way.");
-        if (map.TileOf(gid) is not { } found || !found.Set.Tiles.TryGetValue(found.Id, out TiledTile? tile) || tile.Sprite is not { Length: > 0 } sprite)
-        {
-            string which = map.TileOf(gid) is { } f ? $"tile {f.Id} of the tileset '{f.Set.Name}' ({f.Set.File})" : $"tile id {gid}, which no tileset gives,";
-            throw at.Fail(line, $"{cell} is {which} has no \"sprite\" property; give every tile a sprite (string) and, for ground, solid = true.");
-        }
+        if (map.TileOf(gid) is not { } found) throw at.Fail(line, $"{cell} is tile id {gid}, which no tileset of the map gives.");
+        if (!found.Set.Tiles.TryGetValue(found.Id, out TiledTile? tile) || tile.Sprite is not { Length: > 0 } sprite)
+            throw at.Fail(line, $"{cell} is tile {found.Id} of the tileset '{found.Set.Name}' ({found.Set.File}), which has no \"sprite\" property; give every tile a sprite (string) and, for ground, solid = true.");
         LevelNode kind = LevelNode.NewObject(line);
         kind.Members.Add(new("symbol", Str(symbol.ToString(), line)));
         kind.Members.Add(new("sprite", Str(sprite, line)));

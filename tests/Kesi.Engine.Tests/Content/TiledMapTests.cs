@@ -104,7 +104,7 @@ public class TiledMapTests
     [InlineData("1, 1, 3, 3, 1, 1", "1, 2147483649, 3, 3, 1, 1",
         "scenes/meadow.tmj, line 5, object 'Ground': the tile at column 2, row 3 is flipped or rotated")]
     [InlineData("1, 1, 3, 3, 1, 1", "1, 9, 3, 3, 1, 1",
-        "scenes/meadow.tmj, line 5, object 'Ground': the tile at column 2, row 3 is tile 8 of the tileset 'ground' (tilesets/ground.tsj) has no \"sprite\" property")]
+        "scenes/meadow.tmj, line 5, object 'Ground': the tile at column 2, row 3 is tile 8 of the tileset 'ground' (tilesets/ground.tsj), which has no \"sprite\" property")]
     [InlineData("ground.tsj", "ground.tsx", "scenes/meadow.tmj, line 119: the tileset '../tilesets/ground.tsx' is not saved as JSON")]
     [InlineData("..\\/tilesets", "..\\/..\\/tilesets", "scenes/meadow.tmj, line 119: the tileset '../../tilesets/ground.tsj' leads out of the content folder")]
     [InlineData("\"infinite\":false", "\"infinite\":true", "scenes/meadow.tmj, line 3: the map is infinite")]
