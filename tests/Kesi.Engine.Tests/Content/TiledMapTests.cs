@@ -90,6 +90,9 @@ public class TiledMapTests
         Assert.Equal(Vector3.Zero, unnamed.Transform.Position);
         Assert.Same(post, unnamed.GetComponent<LevelWalker>()!.target);
         Assert.Equal(new Vector2(0, -5), h.Scene.Settings.Gravity);
+        // Saving any of these reloads the running map.
+        Assert.Equal(["scenes/meadow.tmj", "templates/walker.json", "tilesets/ground.tsj"],
+            ((LevelLibrary)h.Host.Scenes.Library).FilesOf("meadow").Order(StringComparer.Ordinal));
     }
 
     [Theory]
