@@ -13,7 +13,7 @@ namespace Kesi.Desktop.Startup;
 /// </summary>
 internal sealed class GameAssets : IDisposable
 {
-    public const string AnimationsFolder = "animations";
+    public const string AnimationsFolder = ContentFolder.AnimationsFolder;
     public const string TextsFolder = "texts";
 
     private GameAssets(ArtAtlas? atlas, SoundBank sounds)
@@ -31,7 +31,8 @@ internal sealed class GameAssets : IDisposable
 
     public Dictionary<ParticleStyle, Sprite> ParticleLooks { get; } = new(ReferenceEqualityComparer.Instance);
 
-    public static GameAssets Build(string contentRoot, bool withPictures)
+    /// <param name="problems">Where a check collects the problems of animation graphs and texts instead of stopping at the first.</param>
+    public static GameAssets Build(string contentRoot, bool withPictures, List<string>? problems = null)
     {
         Task<SoundBank> sounds = Task.Run(SoundBank.Build);
         Task<List<VideoClip>> videos = Task.Run(() => Video.VideoProbe.ClipsIn(contentRoot));
@@ -44,8 +45,8 @@ internal sealed class GameAssets : IDisposable
             assets.Catalog.Add(style);
             if (assets.Catalog.Get<Sprite>(picture) is { } sprite) assets.ParticleLooks.Add(style, sprite);
         }
-        assets.AddAnimations(contentRoot);
-        assets.AddTexts(contentRoot);
+        assets.AddAnimations(contentRoot, problems);
+        assets.AddTexts(contentRoot, problems);
         foreach (VideoClip clip in videos.GetAwaiter().GetResult()) assets.Catalog.Add(clip);
         return assets;
     }
@@ -70,7 +71,7 @@ internal sealed class GameAssets : IDisposable
         }
     }
 
-    private void AddTexts(string contentRoot)
+    private void AddTexts(string contentRoot, List<string>? problems)
     {
         string folder = Path.Combine(contentRoot, TextsFolder);
         if (!Directory.Exists(folder)) return;
@@ -85,12 +86,14 @@ internal sealed class GameAssets : IDisposable
             }
             catch (Exception e) when (e is SceneLoadException or IOException)
             {
-                throw new StartupException(e is SceneLoadException ? e.Message : $"{where}: {e.Message}");
+                string problem = e is SceneLoadException ? e.Message : $"{where}: {e.Message}";
+                if (problems == null) throw new StartupException(problem);
+                problems.Add(problem);
             }
         }
     }
 
-    private void AddAnimations(string contentRoot)
+    private void AddAnimations(string contentRoot, List<string>? problems)
     {
         ContentFolder folder;
         try
@@ -103,29 +106,20 @@ internal sealed class GameAssets : IDisposable
         }
         foreach (string name in folder.NamesIn(AnimationsFolder))
         {
-            string where = $"{AnimationsFolder}/{name}.json";
-            AnimationGraph graph;
             try
             {
-                graph = AnimationGraph.Parse(name, folder.ReadText(where));
+                Catalog.Add(AnimationGraphFile.Load(folder, name, Catalog));
+            }
+            catch (SceneLoadException e) when (problems != null)
+            {
+                problems.Add(e.Message);
+                // The scenes that show it are not told again.
+                Catalog.Add(AnimationGraphFile.StandIn(name));
             }
             catch (SceneLoadException e)
             {
                 throw new StartupException(e.Message);
             }
-            catch (FormatException e)
-            {
-                throw new StartupException(LogText.OneLine($"{where}: {e.Message}", SceneLoadException.MaxLength));
-            }
-            foreach (AnimationGraphState state in graph.States)
-            {
-                foreach (string frame in state.Frames)
-                {
-                    if (Catalog.Get<Sprite>(frame) == null)
-                        throw new StartupException($"{where}, state '{state.Name}': there is no sprite '{frame}' in the game's art; fix the frame name.");
-                }
-            }
-            Catalog.Add(graph);
         }
     }
 }

@@ -34,6 +34,7 @@ internal static class Launcher
     private static int RunGame(RunOptions options, TextWriter output, TextWriter errors, Action<GameHost>? watch)
     {
         string content = ContentLocator.Find(options.Content, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        if (options.Check) return ContentCheck.Run(content, output);
         // Before the slow work: a run that cannot get a window says so at once, or finds out while the art is painted.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
         using WindowProbe? probe = options.Headless ? null : WindowProbe.Start();
@@ -95,7 +96,11 @@ internal static class Launcher
         try
         {
             var advert = new AdvertScreen(font, textures, assets.Catalog);
-            int code = new WindowLoop(game, renderer, audio, advert, errors).Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop, hashes);
+            // Saved level files show at once, except where the input must meet the scene it was recorded in.
+            SceneReloader? reloader = options.FixedFrameTime ? null : new SceneReloader(game, library);
+            using ContentWatcher? watcher = reloader != null ? ContentWatcher.Start(library.ContentRoot, reloader, game.Log) : null;
+            int code = new WindowLoop(game, renderer, audio, advert, errors, reloader, reloader != null ? new ReloadBanner(font) : null)
+                .Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop, hashes);
             recorder?.Finish();
             return code;
         }
@@ -168,13 +173,7 @@ internal static class Launcher
             if (index < build.Count) return build[index];
             throw new UsageException($"--scene {asked}: the build has {build.Count} scene(s), numbered from 0 ({string.Join(", ", build)}).");
         }
-        if (library.Contains(asked)) return asked;
-        string scenes = Path.Combine(library.ContentRoot, "scenes");
-        if (Directory.Exists(scenes))
-        {
-            foreach (string file in Directory.EnumerateFiles(scenes, "*.json"))
-                if (Path.GetFileNameWithoutExtension(file) == asked) return asked;
-        }
+        if (library.Contains(asked) || library.HasScene(asked)) return asked;
         throw new UsageException($"--scene {asked}: there is no such scene; the build has {string.Join(", ", build)}.");
     }
 

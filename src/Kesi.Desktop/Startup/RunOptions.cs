@@ -6,7 +6,7 @@ namespace Kesi.Desktop.Startup;
 internal sealed class RunOptions
 {
     public const string Flags =
-        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --write-icon FILE, --help";
+        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --help";
 
     public const string Help = """
         Usage: Kesi.Desktop [flags]
@@ -20,6 +20,8 @@ internal sealed class RunOptions
           --replay FILE      play the input recorded in FILE
           --data-dir DIR     keep saved settings in DIR
           --content DIR      read levels from DIR instead of the game's content folder
+          --check            check every scene, template and animation of the content, print each
+                             problem on a line (exit 1), or a one-line summary (exit 0); no window
           --write-icon FILE  save the game's icon as a PNG picture at FILE, then exit
         """;
 
@@ -47,6 +49,9 @@ internal sealed class RunOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Check the content and say what is wrong, without running the game.</summary>
+    public bool Check { get; private set; }
+
     public string? WriteIcon { get; private set; }
 
     /// <summary>Recorded and replayed runs step in fixed frames, so the replay repeats the run exactly.</summary>
@@ -68,6 +73,9 @@ internal sealed class RunOptions
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--check":
+                    o.Check = true;
                     break;
                 case "--scene":
                     o.Scene = Value(args, ref i, "a build index or a scene name");

@@ -12,7 +12,9 @@ namespace Kesi.Desktop.Window;
 /// the loop idles: it hears input a few times a second and draws only when something can have changed;
 /// the first frame back is an ordinary one, not the time away. Runs that count frames, take a screenshot,
 /// record or replay never pause for the focus.
-/// F3 shows the debug overlay, F11 switches full screen. An advert being shown covers the game's picture.
+/// F3 shows the debug overlay, F11 switches full screen, F5 reloads the scene from its files (as saving one
+/// does, in the background too: the designer saves with the editor in front). An advert being shown covers
+/// the game's picture.
 /// </summary>
 internal sealed class WindowLoop
 {
@@ -27,6 +29,8 @@ internal sealed class WindowLoop
     private const double IdleRedraw = 1.0;
     private const double UnfocusedRedraw = 3.0;
 
+    private readonly SceneReloader? reloader;
+    private readonly ReloadBanner? banner;
     private long overlayToggledIn = -1;
     private InputFrame drawnInput;
     private bool drawnPaused;
@@ -36,8 +40,12 @@ internal sealed class WindowLoop
     private long drawnAt;
     private bool fullScreen;
 
-    public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors)
+    /// <param name="reloader">Reloads the scene when its files are saved; none in recorded and replayed runs.</param>
+    public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors,
+        SceneReloader? reloader = null, ReloadBanner? banner = null)
     {
+        this.reloader = reloader;
+        this.banner = banner;
         this.host = host;
         this.renderer = renderer;
         this.audio = audio;
@@ -80,7 +88,9 @@ internal sealed class WindowLoop
             afterFrame?.Invoke(host);
             advert.Update(host);
             done++;
+            reloader?.Update();
             advert.Draw(host);
+            banner?.Draw(reloader!.Problem, Raylib.GetScreenWidth());
             audio.Update();
             bool last = frames == done;
             // The picture is read back before it is shown: after the swap the buffer holds nothing certain.
@@ -104,6 +114,7 @@ internal sealed class WindowLoop
     /// </summary>
     private void Idle(bool minimised)
     {
+        reloader?.Update();
         Scene before = host.Scene;
         host.Draw = null;
         host.RunFrame(FixedFrameTime);
@@ -119,6 +130,7 @@ internal sealed class WindowLoop
             Raylib.BeginDrawing();
             renderer.Draw(host);
             advert.Draw(host);
+            banner?.Draw(reloader!.Problem, Raylib.GetScreenWidth());
             Raylib.EndDrawing();
             drawnInput = host.Input.Frame;
             drawnPaused = host.Paused;
@@ -144,6 +156,7 @@ internal sealed class WindowLoop
             renderer.Overlay.Visible = !renderer.Overlay.Visible;
             overlayToggledIn = host.Time.FrameCount;
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.F5)) reloader?.ReloadNow();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) host.Screen.FullScreen = !host.Screen.FullScreen;
         // F11 and the settings screen both ask through the game; the choice is kept for the next start.
         if (host.Screen.FullScreen == fullScreen) return;

@@ -14,6 +14,10 @@ public sealed class ContentFolder
     public const string AdvertsFile = "adverts.json";
     public const string ScenesFolder = "scenes";
     public const string TemplatesFolder = "templates";
+    public const string AnimationsFolder = "animations";
+
+    /// <summary>A scene drawn in the map editor, saved as JSON, beside the scene files.</summary>
+    public const string MapExtension = ".tmj";
 
     private const int MaxLinkDepth = 32;
 
@@ -45,6 +49,22 @@ public sealed class ContentFolder
     }
 
     public bool Exists(string relative) => File.Exists(Path.Combine(Root, relative));
+
+    /// <summary>A scene's file: scenes/NAME.json, else the map scenes/NAME.tmj when only that exists.</summary>
+    public string SceneFile(string name)
+    {
+        string json = FileOf(ScenesFolder, name);
+        string map = $"{ScenesFolder}/{name}{MapExtension}";
+        return !Exists(json) && Exists(map) ? map : json;
+    }
+
+    /// <summary>Sorted names of the scenes, from scene files and maps alike.</summary>
+    public IReadOnlyList<string> SceneNames()
+    {
+        var names = new SortedSet<string>(NamesIn(ScenesFolder), StringComparer.Ordinal);
+        names.UnionWith(NamesIn(ScenesFolder, "*" + MapExtension));
+        return names.ToList();
+    }
 
     /// <summary>
     /// The bytes of a file given relative to the folder; refuses a file whose real place is outside it, and
@@ -122,13 +142,13 @@ public sealed class ContentFolder
         return real;
     }
 
-    /// <summary>Sorted names of the .json files in one of the folders.</summary>
-    public IReadOnlyList<string> NamesIn(string folder)
+    /// <summary>Sorted names of the .json files (or those the pattern matches) in one of the folders.</summary>
+    public IReadOnlyList<string> NamesIn(string folder, string pattern = "*.json")
     {
         var names = new List<string>();
         string dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return names;
-        foreach (string file in Directory.EnumerateFiles(dir, "*.json"))
+        foreach (string file in Directory.EnumerateFiles(dir, pattern))
             names.Add(Path.GetFileNameWithoutExtension(file));
         names.Sort(StringComparer.Ordinal);
         return names;

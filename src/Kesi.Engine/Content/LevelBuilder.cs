@@ -23,23 +23,76 @@ internal sealed class LevelBuilder
     private readonly Queue<FieldWork> fieldWork = new();
     private readonly List<Made> made = new();
     private readonly Dictionary<Behaviour, (LevelPlace Place, LevelNode Node)> sceneChecks = new();
+    private readonly HashSet<string> used = new(StringComparer.Ordinal);
+    private readonly HashSet<(object, string)> failedFields = new();
+    private readonly List<string>? problems;
 
     /// <param name="mixer">Where mixer groups are found by name; a mixer of the standard layout when checking files without a game.</param>
-    public LevelBuilder(ContentFolder folder, ComponentRegistry components, AssetCatalog assets, AudioMixer? mixer = null)
+    /// <param name="problems">Where a check collects every problem it finds and goes on past it; without it the
+    /// first problem stops the build.</param>
+    public LevelBuilder(ContentFolder folder, ComponentRegistry components, AssetCatalog assets, AudioMixer? mixer = null, List<string>? problems = null)
     {
         this.folder = folder;
         Components = components;
+        this.problems = problems;
         values = new LevelValues(this, assets, mixer ?? AudioMixer.StandardLayout());
     }
 
     public ComponentRegistry Components { get; }
 
+    /// <summary>The content files this build read or named: the scene, its templates, tilesets and animation graphs.</summary>
+    public IReadOnlyCollection<string> FilesUsed => used;
+
+    /// <summary>
+    /// Runs one part of the build. A check notes its problem and goes on with the next part, so one run tells
+    /// every mistake; a load lets the problem stop the build.
+    /// </summary>
+    internal bool Attempt(Action work)
+    {
+        if (problems == null)
+        {
+            work();
+            return true;
+        }
+        try
+        {
+            work();
+            return true;
+        }
+        catch (SceneLoadException e)
+        {
+            Note(e);
+            return false;
+        }
+    }
+
+    /// <summary>A field whose value was refused, so the check does not tell it again as "not set".</summary>
+    internal void FieldFailed(object target, string field) => failedFields.Add((target, field));
+
+    internal void AssetUsed(IAsset asset)
+    {
+        if (asset is AnimationGraph) used.Add(ContentFolder.FileOf(ContentFolder.AnimationsFolder, asset.Name));
+    }
+
+    private void Fail(SceneLoadException e)
+    {
+        if (problems == null) throw e;
+        Note(e);
+    }
+
+    private void Note(SceneLoadException e)
+    {
+        if (!problems!.Contains(e.Message)) problems.Add(e.Message);
+    }
+
     /// <summary>The top-level objects of a scene file, complete and checked, and its settings.</summary>
     public List<SceneObject> BuildScene(string name, out SceneSettings settings)
     {
-        string file = ContentFolder.FileOf(ContentFolder.ScenesFolder, name);
         if (ContentFolder.NameProblem(name) is { } bad) throw new SceneLoadException($"There is no scene '{name}': {bad}.");
+        string file = folder.SceneFile(name);
         if (!folder.Exists(file)) throw new SceneLoadException($"{file}: there is no such scene file.");
+        if (file.EndsWith(".json", StringComparison.Ordinal) && folder.Exists($"{ContentFolder.ScenesFolder}/{name}{ContentFolder.MapExtension}"))
+            throw new SceneLoadException($"{file}: the scene '{name}' is also drawn as the map {ContentFolder.ScenesFolder}/{name}{ContentFolder.MapExtension}; keep one of the two.");
         var place = new LevelPlace(file);
         LevelNode root = Load(file, place, null);
         if (root.Kind != LevelNodeKind.Object) throw place.Fail(root, $"expected a scene {{\"objects\": [...]}}, found {root.Describe()}.");
@@ -50,18 +103,25 @@ internal sealed class LevelBuilder
         {
             foreach (LevelNode item in Items(objects, place.AtField("objects")))
             {
-                SceneObject obj = BuildObject(item, scope, null, null, "Object");
-                scope.AddRoot(obj.Name, obj);
-                built.Add(obj);
+                Attempt(() =>
+                {
+                    SceneObject obj = BuildObject(item, scope, null, null, "Object");
+                    scope.AddRoot(obj.Name, obj);
+                    built.Add(obj);
+                });
             }
         }
-        settings = new SceneSettings();
+        var sceneSettings = new SceneSettings();
         if (root.Get("settings") is { } given)
         {
-            if (given.Kind != LevelNodeKind.Object) throw place.AtField("settings").Fail(given, $"expected an object such as {{\"gravity\": [0, -9.81]}}, found {given.Describe()}.");
-            values.SetFields(settings, given, place.AtField("settings"), scope);
-            CheckSettings(settings, given, place.AtField("settings"));
+            if (given.Kind != LevelNodeKind.Object) Fail(place.AtField("settings").Fail(given, $"expected an object such as {{\"gravity\": [0, -9.81]}}, found {given.Describe()}."));
+            else
+            {
+                values.SetFields(sceneSettings, given, place.AtField("settings"), scope);
+                CheckSettings(sceneSettings, given, place.AtField("settings"));
+            }
         }
+        settings = sceneSettings;
         SetAllFields();
         CheckReferences();
         CheckScene(built);
@@ -125,10 +185,10 @@ internal sealed class LevelBuilder
         ApplyHeader(obj, node, place);
         if (node.Get("components") is { } list)
             foreach (LevelNode item in Items(list, place.AtField("components")))
-                AddComponent(obj, item, place, scope);
+                Attempt(() => AddComponent(obj, item, place, scope));
         if (node.Get("children") is { } children)
             foreach (LevelNode child in Items(children, place.AtField("children")))
-                BuildObject(child, scope, obj, path, "Object");
+                Attempt(() => BuildObject(child, scope, obj, path, "Object"));
         return obj;
     }
 
@@ -164,24 +224,30 @@ internal sealed class LevelBuilder
         if (set.Kind != LevelNodeKind.Object)
             throw place.AtField("set").Fail(set, $"expected {{\"path in the copy\": {{\"ClassName\": {{\"field\": value}}}}}}, with \".\" for its top object; found {set.Describe()}.");
         foreach ((string path, LevelNode components) in set.Members)
-        {
-            LevelPlace at = path == "." ? place : place.AtObject($"{place.ObjectPath}/{path}");
-            SceneObject target = FindInCopy(copy, path) ?? throw place.AtField("set").Fail(components,
-                $"the copy of the template has no object '{path}' (or has two at that path); name one by its path from the template's top object, or \".\" for the top object itself.");
-            if (components.Kind != LevelNodeKind.Object)
-                throw at.Fail(components, $"expected the components to set as {{\"ClassName\": {{\"field\": value}}}}, found {components.Describe()}.");
-            foreach ((string typeName, LevelNode fields) in components.Members)
-            {
-                Type type = Components.Find(typeName, out string? problem) ?? throw at.Fail(fields, problem + ".");
-                LevelPlace field = at.AtComponent(type.Name);
-                Behaviour component = target.GetComponent(type) ?? throw field.Fail(fields, $"the template gives this object no {type.Name} to set; add it in the template.");
-                if (fields.Kind != LevelNodeKind.Object)
-                    throw field.Fail(fields, $"expected the component's fields as an object {{\"field\": value}}, found {fields.Describe()}.");
-                if (fields.Get("enabled") is { } enabled)
-                    component.Enabled = (bool)values.Read(enabled, typeof(bool), field.AtField("enabled"), outer)!;
-                fieldWork.Enqueue(new FieldWork(component, fields, field, outer));
-            }
-        }
+            Attempt(() => SetAtPath(copy, path, components, place, outer));
+    }
+
+    private void SetAtPath(SceneObject copy, string path, LevelNode components, LevelPlace place, LevelScope outer)
+    {
+        LevelPlace at = path == "." ? place : place.AtObject($"{place.ObjectPath}/{path}");
+        SceneObject target = FindInCopy(copy, path) ?? throw place.AtField("set").Fail(components,
+            $"the copy of the template has no object '{path}' (or has two at that path); name one by its path from the template's top object, or \".\" for the top object itself.");
+        if (components.Kind != LevelNodeKind.Object)
+            throw at.Fail(components, $"expected the components to set as {{\"ClassName\": {{\"field\": value}}}}, found {components.Describe()}.");
+        foreach ((string typeName, LevelNode fields) in components.Members)
+            Attempt(() => SetInComponent(target, typeName, fields, at, outer));
+    }
+
+    private void SetInComponent(SceneObject target, string typeName, LevelNode fields, LevelPlace at, LevelScope outer)
+    {
+        Type type = Components.Find(typeName, out string? problem) ?? throw at.Fail(fields, problem + ".");
+        LevelPlace field = at.AtComponent(type.Name);
+        Behaviour component = target.GetComponent(type) ?? throw field.Fail(fields, $"the template gives this object no {type.Name} to set; add it in the template.");
+        if (fields.Kind != LevelNodeKind.Object)
+            throw field.Fail(fields, $"expected the component's fields as an object {{\"field\": value}}, found {fields.Describe()}.");
+        if (fields.Get("enabled") is { } enabled)
+            component.Enabled = (bool)values.Read(enabled, typeof(bool), field.AtField("enabled"), outer)!;
+        fieldWork.Enqueue(new FieldWork(component, fields, field, outer));
     }
 
     private static SceneObject? FindInCopy(SceneObject copy, string path)
@@ -209,31 +275,33 @@ internal sealed class LevelBuilder
         // Header values are plain numbers and strings: no reference needs a scope to look in.
         LevelScope none = new(place.File);
         foreach ((string key, LevelNode value) in node.Members)
+            Attempt(() => ApplyHeader(obj, key, value, place.AtField(key), none));
+    }
+
+    private void ApplyHeader(SceneObject obj, string key, LevelNode value, LevelPlace at, LevelScope none)
+    {
+        switch (key)
         {
-            LevelPlace at = place.AtField(key);
-            switch (key)
-            {
-                case "tag":
-                    obj.Tag = Name(value, at);
-                    break;
-                case "layer":
-                    int layer = (int)values.Read(value, typeof(int), at, none)!;
-                    if (layer is < 0 or > 31) throw at.Fail(value, $"a layer is a number from 0 to 31, not {layer}.");
-                    obj.Layer = layer;
-                    break;
-                case "active":
-                    obj.SetActive((bool)values.Read(value, typeof(bool), at, none)!);
-                    break;
-                case "position":
-                    obj.Transform.LocalPosition = (Vector3)values.Read(value, typeof(Vector3), at, none)!;
-                    break;
-                case "rotation":
-                    obj.Transform.LocalRotation = (float)values.Read(value, typeof(float), at, none)!;
-                    break;
-                case "scale":
-                    obj.Transform.LocalScale = Scale(value, at, none);
-                    break;
-            }
+            case "tag":
+                obj.Tag = Name(value, at);
+                break;
+            case "layer":
+                int layer = (int)values.Read(value, typeof(int), at, none)!;
+                if (layer is < 0 or > 31) throw at.Fail(value, $"a layer is a number from 0 to 31, not {layer}.");
+                obj.Layer = layer;
+                break;
+            case "active":
+                obj.SetActive((bool)values.Read(value, typeof(bool), at, none)!);
+                break;
+            case "position":
+                obj.Transform.LocalPosition = (Vector3)values.Read(value, typeof(Vector3), at, none)!;
+                break;
+            case "rotation":
+                obj.Transform.LocalRotation = (float)values.Read(value, typeof(float), at, none)!;
+                break;
+            case "scale":
+                obj.Transform.LocalScale = Scale(value, at, none);
+                break;
         }
     }
 
@@ -285,9 +353,9 @@ internal sealed class LevelBuilder
         {
             foreach (FieldInfo field in LevelValues.RequiredReferences(m.Component.GetType()))
             {
-                if (field.GetValue(m.Component) != null) continue;
+                if (field.GetValue(m.Component) != null || failedFields.Contains((m.Component, field.Name))) continue;
                 LevelNode? given = m.Fields?.Get(field.Name);
-                throw m.Place.AtField(field.Name).Fail(given ?? m.Item, $"not set; it takes {LevelValues.Describe(field.FieldType)}.");
+                Fail(m.Place.AtField(field.Name).Fail(given ?? m.Item, $"not set; it takes {LevelValues.Describe(field.FieldType)}."));
             }
         }
         made.Clear();
@@ -303,7 +371,7 @@ internal sealed class LevelBuilder
         }
     }
 
-    private static void CheckSettings(object target, LevelNode fields, LevelPlace place)
+    private void CheckSettings(object target, LevelNode fields, LevelPlace place)
     {
         if (target is not ISettingsCheck check || check.SettingsProblem(out string field, out int item) is not { } problem) return;
         LevelPlace at = place.AtField(field);
@@ -313,7 +381,7 @@ internal sealed class LevelBuilder
             at = at.AtItem(item);
             node = node.Items[item];
         }
-        throw at.Fail(node ?? fields, problem);
+        Fail(at.Fail(node ?? fields, problem));
     }
 
     private (LevelNode Node, string File) TemplateFile(string name, LevelPlace from, LevelNode? at)
@@ -324,17 +392,22 @@ internal sealed class LevelBuilder
         return (Load(file, from, at), file);
     }
 
+    // A map is read into the tree a scene file gives, so everything after this treats both alike.
     private LevelNode Load(string file, LevelPlace from, LevelNode? at)
     {
-        if (!files.TryGetValue(file, out LevelNode? node)) files[file] = node = LevelJson.Parse(folder.Read(file, from, at), file);
-        return node;
+        used.Add(file);
+        if (files.TryGetValue(file, out LevelNode? node)) return node;
+        node = LevelJson.Parse(folder.Read(file, from, at), file);
+        if (file.EndsWith(ContentFolder.MapExtension, StringComparison.Ordinal))
+            node = TiledScene.Convert(TiledMap.Read(node, file, (tileset, named) => Load(tileset, new LevelPlace(file), named)), file);
+        return files[file] = node;
     }
 
-    private static void CheckKeys(LevelNode node, string[] allowed, string what, LevelPlace place)
+    private void CheckKeys(LevelNode node, string[] allowed, string what, LevelPlace place)
     {
         foreach ((string key, LevelNode value) in node.Members)
             if (Array.IndexOf(allowed, key) < 0)
-                throw place.Fail(value, $"unknown key \"{key}\"; {what} takes {string.Join(", ", allowed)}.");
+                Fail(place.Fail(value, $"unknown key \"{key}\"; {what} takes {string.Join(", ", allowed)}."));
     }
 
     private static string Name(LevelNode node, LevelPlace place) =>

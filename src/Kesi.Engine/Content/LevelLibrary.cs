@@ -12,6 +12,7 @@ public sealed class LevelLibrary : ISceneLibrary
     private readonly ComponentRegistry components;
     private readonly List<string> order;
     private readonly List<string> placements;
+    private readonly Dictionary<string, HashSet<string>> filesOfScene = new(StringComparer.Ordinal);
 
     /// <summary>Reads build.json at once; a missing or broken build list throws <see cref="SceneLoadException"/>.</summary>
     /// <param name="assets">Where asset names are looked up; by default the catalogue of the host that loads the scene.</param>
@@ -25,6 +26,8 @@ public sealed class LevelLibrary : ISceneLibrary
         placements = ReadPlacements(folder);
     }
 
+    internal ContentFolder Folder => folder;
+
     /// <summary>The content folder with links followed.</summary>
     public string ContentRoot => folder.Root;
 
@@ -35,22 +38,41 @@ public sealed class LevelLibrary : ISceneLibrary
     /// <summary>The advert placements of adverts.json; none when the content has no such file.</summary>
     public IReadOnlyList<string> AdvertPlacements => placements;
 
-    public bool CanBuild(string name) =>
-        order.Contains(name) || (ContentFolder.NameProblem(name) == null && folder.Exists(ContentFolder.FileOf(ContentFolder.ScenesFolder, name)));
+    public bool CanBuild(string name) => order.Contains(name) || HasScene(name);
+
+    /// <summary>Whether the folder has a scene file or map of that name, in the build or not.</summary>
+    public bool HasScene(string name) => ContentFolder.NameProblem(name) == null && folder.Exists(folder.SceneFile(name));
 
     /// <summary>Builds any scene file of the folder, whether the build lists it or not.</summary>
     public void Build(string name, Scene scene)
     {
-        List<SceneObject> roots = new LevelBuilder(folder, components, assets ?? scene.Host.Assets, scene.Host.Audio.Mixer).BuildScene(name, out SceneSettings settings);
-        scene.Settings = settings;
-        foreach (SceneObject root in roots) scene.Attach(root, null);
+        var builder = new LevelBuilder(folder, components, assets ?? scene.Host.Assets, scene.Host.Audio.Mixer);
+        bool built = false;
+        try
+        {
+            List<SceneObject> roots = builder.BuildScene(name, out SceneSettings settings);
+            scene.Settings = settings;
+            foreach (SceneObject root in roots) scene.Attach(root, null);
+            built = true;
+        }
+        finally
+        {
+            // A broken build adds what it read, so mending any of those files is seen too.
+            if (built || !filesOfScene.TryGetValue(name, out HashSet<string>? files)) filesOfScene[name] = new(builder.FilesUsed, StringComparer.Ordinal);
+            else files.UnionWith(builder.FilesUsed);
+        }
     }
+
+    /// <summary>The content files the last build of a scene read: its file, templates, tilesets and animation graphs.</summary>
+    public IReadOnlyCollection<string> FilesOf(string scene) =>
+        filesOfScene.TryGetValue(scene, out HashSet<string>? files) ? files : [];
 
     /// <summary>
     /// Checks the build list and every scene and template file of a content folder, each on its own;
     /// one message per broken file, none when all is well.
     /// </summary>
-    public static List<string> Validate(string contentFolder, AssetCatalog? assets = null, ComponentRegistry? components = null)
+    /// <param name="everyProblem">Tell every problem of a file, not only its first, going on past each one.</param>
+    public static List<string> Validate(string contentFolder, AssetCatalog? assets = null, ComponentRegistry? components = null, bool everyProblem = false)
     {
         var problems = new List<string>();
         ContentFolder folder;
@@ -67,10 +89,11 @@ public sealed class LevelLibrary : ISceneLibrary
         components ??= new ComponentRegistry();
         Try(problems, () => ReadBuildOrder(folder));
         Try(problems, () => ReadPlacements(folder));
-        foreach (string name in folder.NamesIn(ContentFolder.ScenesFolder))
-            Try(problems, () => new LevelBuilder(folder, components, assets).BuildScene(name, out _));
+        List<string>? collect = everyProblem ? problems : null;
+        foreach (string name in folder.SceneNames())
+            Try(problems, () => new LevelBuilder(folder, components, assets, problems: collect).BuildScene(name, out _));
         foreach (string name in folder.NamesIn(ContentFolder.TemplatesFolder))
-            Try(problems, () => new LevelBuilder(folder, components, assets).BuildTemplate(name));
+            Try(problems, () => new LevelBuilder(folder, components, assets, problems: collect).BuildTemplate(name));
         return problems;
     }
 
@@ -124,7 +147,7 @@ public sealed class LevelLibrary : ISceneLibrary
             string name = item.Text!;
             if (ContentFolder.NameProblem(name) is { } bad) throw place.Fail(item, bad + ".");
             if (order.Contains(name)) throw place.Fail(item, $"the scene '{name}' is listed twice.");
-            string sceneFile = ContentFolder.FileOf(ContentFolder.ScenesFolder, name);
+            string sceneFile = folder.SceneFile(name);
             if (!folder.Exists(sceneFile)) throw place.Fail(item, $"there is no scene '{name}' ({sceneFile} does not exist).");
             order.Add(name);
         }

@@ -51,13 +51,18 @@ internal sealed class LevelValues
         foreach ((string key, LevelNode value) in fields.Members)
         {
             if (key == skip) continue;
-            if (!map.TryGetValue(key, out FieldInfo? field))
-            {
-                string known = map.Count == 0 ? "it has none" : "it has " + string.Join(", ", map.Keys);
-                throw place.AtField(key).Fail(value, $"{target.GetType().Name} has no setting '{key}'; {known}.");
-            }
-            field.SetValue(target, Read(value, field.FieldType, place.AtField(key), scope));
+            if (!builder.Attempt(() => SetField(target, map, key, value, place, scope))) builder.FieldFailed(target, key);
         }
+    }
+
+    private void SetField(object target, Dictionary<string, FieldInfo> map, string key, LevelNode value, LevelPlace place, LevelScope scope)
+    {
+        if (!map.TryGetValue(key, out FieldInfo? field))
+        {
+            string known = map.Count == 0 ? "it has none" : "it has " + string.Join(", ", map.Keys);
+            throw place.AtField(key).Fail(value, $"{target.GetType().Name} has no setting '{key}'; {known}.");
+        }
+        field.SetValue(target, Read(value, field.FieldType, place.AtField(key), scope));
     }
 
     public object? Read(LevelNode node, Type type, LevelPlace place, LevelScope scope)
@@ -212,7 +217,9 @@ internal sealed class LevelValues
     private IAsset Asset(LevelNode node, Type type, LevelPlace place)
     {
         string name = Name(node, type, place);
-        return assets.TryGet(type, name, out IAsset? asset) ? asset! : throw place.Fail(node, $"there is no {type.Name} named '{name}' among the assets.");
+        if (!assets.TryGet(type, name, out IAsset? asset)) throw place.Fail(node, $"there is no {type.Name} named '{name}' among the assets.");
+        builder.AssetUsed(asset!);
+        return asset!;
     }
 
     private AudioMixerGroup MixerGroup(LevelNode node, LevelPlace place)

@@ -1,0 +1,26 @@
+using Kesi.Engine;
+
+namespace Kesi.Desktop.Startup;
+
+/// <summary>
+/// Loads every scene, map, template and animation graph of a content folder without a window and tells every
+/// problem, one line each in the loader's form, so a level designer mends them all in one go.
+/// </summary>
+internal static class ContentCheck
+{
+    /// <summary>The exit code: 1 when anything is wrong, else 0 after a one-line summary.</summary>
+    public static int Run(string content, TextWriter output)
+    {
+        var problems = new List<string>();
+        using GameAssets assets = GameAssets.Build(content, withPictures: false, problems);
+        var components = new ComponentRegistry(typeof(Kesi.Game.CharacterMovement).Assembly);
+        foreach (string problem in LevelLibrary.Validate(content, assets.Catalog, components, everyProblem: true))
+            if (!problems.Contains(problem)) problems.Add(problem);
+        foreach (string problem in problems) output.WriteLine(problem);
+        if (problems.Count > 0) return 1;
+        var folder = new ContentFolder(content);
+        output.WriteLine($"{content}: {folder.SceneNames().Count} scenes, {folder.NamesIn(ContentFolder.TemplatesFolder).Count} templates and "
+            + $"{folder.NamesIn(ContentFolder.AnimationsFolder).Count} animations checked; no problems.");
+        return 0;
+    }
+}
