@@ -124,18 +124,7 @@ public class LifeManager : Behaviour
 
     private void HandleShowResult(AdvertResult result)
     {
-        switch (result)
-        {
-            case AdvertResult.Failed:
-                Log.Error("The ad failed to be shown.");
-                break;
-            case AdvertResult.Skipped:
-                Log.Line("The ad was skipped before reaching the end.");
-                break;
-            case AdvertResult.Finished:
-                Log.Line("The ad was successfully shown.");
-                break;
-        }
+        AdvertOutcome.Tell(Log, result);
         showAd = false;
     }
 
