@@ -55,6 +55,15 @@ public sealed class Texts
         Version++;
     }
 
+    /// <summary>The text of a key where the language or Polish has one, without a log line: for names that may go without.</summary>
+    public bool TryGet(string key, out string text)
+    {
+        if (current != null && current.TryGet(key, out text)) return true;
+        if (fallback != null && fallback.TryGet(key, out text)) return true;
+        text = "";
+        return false;
+    }
+
     /// <summary>The language's name in its own words, for a choice of languages; its code where the table has none.</summary>
     public static string NameOf(TextTable table) => table.TryGet(NameKey, out string name) ? name : table.Name;
 

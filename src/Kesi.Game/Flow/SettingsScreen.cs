@@ -250,13 +250,16 @@ public class SettingsScreen : Behaviour
     {
         var text = new StringBuilder();
         IReadOnlyList<Key> keys = Input.Bindings.KeysOf(action);
-        for (int i = 0; i < keys.Count; i++) text.Append(i == 0 ? "" : ", ").Append(keys[i]);
+        for (int i = 0; i < keys.Count; i++) text.Append(i == 0 ? "" : ", ").Append(Name("key.", keys[i].ToString()));
         IReadOnlyList<GamepadButton> pads = Input.Bindings.PadsOf(action);
         text.Append("   ").Append(Host.Texts.Get("settings.pad")).Append(": ");
         if (action.IsAxis) text.Append(Host.Texts.Get("settings.leftStick"));
-        for (int i = 0; i < pads.Count; i++) text.Append(i == 0 ? "" : ", ").Append(pads[i]);
+        for (int i = 0; i < pads.Count; i++) text.Append(i == 0 ? "" : ", ").Append(Name("pad.", pads[i].ToString()));
         return text.ToString();
     }
+
+    // A key or button in the player's words where the texts have some ("Spacja", "←"); letters go as they are.
+    private string Name(string kind, string name) => Host.Texts.TryGet(kind + name, out string words) ? words : name;
 
     private static string LabelKey(ControlAction action) => "settings.control." + action.Name;
 
