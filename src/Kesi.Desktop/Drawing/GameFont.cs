@@ -7,7 +7,7 @@ namespace Kesi.Desktop.Drawing;
 
 /// <summary>
 /// The game's one typeface, from the content folder (never a font of the machine), with every glyph the
-/// game's Polish texts need. Text goes in as UTF-8 bytes ending in 0, so drawing allocates nothing.
+/// game's Polish and English texts need. Text goes in as UTF-8 bytes ending in 0, so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class GameFont : IDisposable
 {
