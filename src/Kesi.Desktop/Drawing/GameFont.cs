@@ -7,7 +7,7 @@ namespace Kesi.Desktop.Drawing;
 
 /// <summary>
 /// The game's one typeface, from the content folder (never a font of the machine), with every glyph the
-/// game's Polish texts need. Text goes in as UTF-8 bytes ending in 0, so drawing allocates nothing.
+/// game's Polish and English texts need. Text goes in as UTF-8 bytes ending in 0, so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class GameFont : IDisposable
 {
@@ -20,13 +20,13 @@ internal sealed unsafe class GameFont : IDisposable
 
     private GameFont(Font font) => this.font = font;
 
-    /// <summary>Printable ASCII, Latin-1, the Polish letters and a few typographic marks.</summary>
+    /// <summary>Printable ASCII, Latin-1, the Polish letters, a few typographic marks and the arrows of the arrow keys.</summary>
     public static int[] Codepoints()
     {
         var set = new SortedSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
         for (int c = 160; c < 256; c++) set.Add(c);
-        foreach (char c in "ĄąĆćĘęŁłŃńÓóŚśŹźŻż„”“‘’–—…•€") set.Add(c);
+        foreach (char c in "ĄąĆćĘęŁłŃńÓóŚśŹźŻż„”“‘’–—…•€←↑→↓") set.Add(c);
         return [.. set];
     }
 

@@ -16,12 +16,7 @@ internal sealed unsafe class AdvertScreen
 {
     public const float SkipAfter = 3f;
 
-    private static readonly byte[] Label = Utf8("Reklama");
     private static readonly byte[] Title = Utf8("Kesi");
-    private static readonly byte[] Line1 = Utf8("Nowe poziomy już czekają!");
-    private static readonly byte[] Line2 = Utf8("Skacz, zbieraj diamenty, otwieraj drzwi.");
-    private static readonly byte[] Action = Utf8("Graj za darmo");
-    private static readonly byte[] SkipLabel = Utf8("Pomiń");
 
     private static readonly Color PageTop = new(36, 48, 92, 255);
     private static readonly Color PageBottom = new(14, 18, 36, 255);
@@ -37,6 +32,11 @@ internal sealed unsafe class AdvertScreen
     private readonly Utf8Line seconds = new();
     private bool showing;
     private double start;
+
+    // The page's words in the player's language, encoded again only when it changes.
+    private int textsSeen = -1;
+    private byte[] label = [], line1 = [], line2 = [], action = [], skipLabel = [];
+    private byte[] skipInBefore = [], skipInAfter = [];
 
     public AdvertScreen(GameFont font, TextureBank textures, AssetCatalog assets)
     {
@@ -72,10 +72,11 @@ internal sealed unsafe class AdvertScreen
     {
         SimulatedAdvertProvider? provider = ProviderShowing(host);
         if (provider == null || !showing) return;
+        if (textsSeen != host.Texts.Version) Translate(host.Texts);
         int w = host.Screen.Width, h = host.Screen.Height;
         float s = h / 720f;
         Raylib.DrawRectangleGradientV(0, 0, w, h, PageTop, PageBottom);
-        Text(Label, new Vector2(24f * s, 20f * s), 22f * s, Faint);
+        Text(label, new Vector2(24f * s, 20f * s), 22f * s, Faint);
 
         // The countdown, top right.
         var dial = new Vector2(w - 52f * s, 46f * s);
@@ -93,11 +94,11 @@ internal sealed unsafe class AdvertScreen
             Picture(diamond, new Rectangle(card.X + (640f + 46f * i) * s, card.Y + (96f - 22f * (i % 2)) * s, 52f * s, 52f * s));
         float x = card.X + 400f * s;
         Text(Title, new Vector2(x, card.Y + 70f * s), 104f * s, Ink);
-        Text(Line1, new Vector2(x, card.Y + 196f * s), 30f * s, Ink);
-        Text(Line2, new Vector2(x, card.Y + 240f * s), 22f * s, Ink);
-        var action = new Rectangle(x, card.Y + 300f * s, 320f * s, 72f * s);
-        Raylib.DrawRectangleRounded(action, 0.5f, 12, Orange);
-        CentredText(Action, action, 32f * s, Color.White);
+        Text(line1, new Vector2(x, card.Y + 196f * s), 30f * s, Ink);
+        Text(line2, new Vector2(x, card.Y + 240f * s), 22f * s, Ink);
+        var button = new Rectangle(x, card.Y + 300f * s, 320f * s, 72f * s);
+        Raylib.DrawRectangleRounded(button, 0.5f, 12, Orange);
+        CentredText(action, button, 32f * s, Color.White);
 
         // Skip, bottom right, once it may be used; before, how long until it may.
         Rectangle skip = SkipButton(host);
@@ -106,14 +107,29 @@ internal sealed unsafe class AdvertScreen
             bool over = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), skip);
             Raylib.DrawRectangleRounded(skip, 0.5f, 12, new Color(255, 255, 255, over ? 70 : 40));
             Raylib.DrawRectangleRoundedLinesEx(skip, 0.5f, 12, 2f * s, Faint);
-            CentredText(SkipLabel, skip, 30f * s, Color.White);
+            CentredText(skipLabel, skip, 30f * s, Color.White);
         }
         else
         {
-            seconds.Clear().Append("Pominięcie za "u8).Append((long)Math.Ceiling(SkipAfter - Shown(host))).Append(" s"u8);
+            seconds.Clear().Append(skipInBefore).Append((long)Math.Ceiling(SkipAfter - Shown(host))).Append(skipInAfter);
             float small = 22f * s;
             seconds.Draw(font, new Vector2(skip.X + skip.Width - seconds.Measure(font, small), skip.Y + (skip.Height - small) * 0.5f), small, Faint);
         }
+    }
+
+    private void Translate(Texts texts)
+    {
+        textsSeen = texts.Version;
+        label = Utf8(texts.Get("advert.label"));
+        line1 = Utf8(texts.Get("advert.line1"));
+        line2 = Utf8(texts.Get("advert.line2"));
+        action = Utf8(texts.Get("advert.action"));
+        skipLabel = Utf8(texts.Get("advert.skip"));
+        // The countdown is drawn between the words around its placeholder, without a string per frame.
+        string skipIn = texts.Get("advert.skipIn");
+        int at = skipIn.IndexOf("{0}", StringComparison.Ordinal);
+        skipInBefore = Encoding.UTF8.GetBytes(at < 0 ? skipIn + " " : skipIn[..at]);
+        skipInAfter = at < 0 ? [] : Encoding.UTF8.GetBytes(skipIn[(at + 3)..]);
     }
 
     private static SimulatedAdvertProvider? ProviderShowing(GameHost host) =>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kesi.Engine;
 
 /// <summary>
@@ -8,6 +10,9 @@ public sealed class Texts
 {
     public const string Fallback = "pl";
     public const string SettingKey = "language";
+
+    /// <summary>The key every table names its own language under, in that language: "Polski", "English".</summary>
+    public const string NameKey = "language.name";
 
     private readonly List<TextTable> tables = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -21,11 +26,11 @@ public sealed class Texts
         this.settings = settings;
         this.log = log;
         foreach (TextTable t in assets.All<TextTable>()) tables.Add(t);
-        // Polish first, the rest by code: the saved choice is an index into this order.
+        // Polish first, the rest by code.
         tables.Sort(static (a, b) => a.Name == b.Name ? 0 : a.Name == Fallback ? -1 : b.Name == Fallback ? 1 : string.CompareOrdinal(a.Name, b.Name));
         fallback = tables.Find(static t => t.Name == Fallback);
         int saved = settings.GetInt(SettingKey, 0);
-        current = saved >= 0 && saved < tables.Count ? tables[saved] : fallback;
+        current = tables.Find(t => SavedValue(t.Name) == saved) ?? fallback;
     }
 
     /// <summary>The codes of the languages the content has, Polish first.</summary>
@@ -46,8 +51,47 @@ public sealed class Texts
         }
         if (tables[index] == current) return;
         current = tables[index];
-        settings.SetInt(SettingKey, index);
+        settings.SetInt(SettingKey, SavedValue(code));
         Version++;
+    }
+
+    /// <summary>The text of a key where the language or Polish has one, without a log line: for names that may go without.</summary>
+    public bool TryGet(string key, out string text)
+    {
+        if (current != null && current.TryGet(key, out text)) return true;
+        if (fallback != null && fallback.TryGet(key, out text)) return true;
+        text = "";
+        return false;
+    }
+
+    /// <summary>The language's name in its own words, for a choice of languages; its code where the table has none.</summary>
+    public static string NameOf(TextTable table) => table.TryGet(NameKey, out string name) ? name : table.Name;
+
+    /// <summary>
+    /// The text of a key with its placeholders ({0}, {1}…) filled in. A text whose placeholders do not fit is
+    /// shown as it stands and logged once, rather than stopping the game.
+    /// </summary>
+    public string Format(string key, params ReadOnlySpan<object?> arguments)
+    {
+        string text = Get(key);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, arguments);
+        }
+        catch (FormatException)
+        {
+            if (reported.Add(Language + "\n" + key + "\nformat"))
+                log.Error($"The {Language} text for '{key}' has placeholders that do not fit {arguments.Length} value(s); fix content/texts/{Language}.json.");
+            return text;
+        }
+    }
+
+    // The saved choice is the code's own number, not its place in the list, so adding a language keeps it.
+    private static int SavedValue(string code)
+    {
+        uint hash = 2166136261;
+        foreach (char c in code) hash = (hash ^ c) * 16777619;
+        return (int)hash;
     }
 
     /// <summary>The text of a key; the Polish one where the language lacks it; the key itself where both do.</summary>

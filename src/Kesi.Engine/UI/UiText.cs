@@ -6,6 +6,8 @@ public sealed class UiText : Behaviour
     [Setting] private string text = "";
     // A key of content/texts: the text then follows the player's language.
     [Setting] private string key = "";
+    // What fills the key's placeholders ({0}, {1}…), as in "Poziom {0}".
+    [Setting] private string[] arguments = [];
     private int languageSeen = -1;
     [Setting] private float size = 24f;
     [Setting] private Colour colour = Colour.White;
@@ -57,6 +59,17 @@ public sealed class UiText : Behaviour
         }
     }
 
+    /// <summary>What fills the placeholders of the key's text; empty for none.</summary>
+    public string[] Arguments
+    {
+        get => arguments;
+        set
+        {
+            arguments = value ?? [];
+            languageSeen = -1;
+        }
+    }
+
     /// <summary>Changes whenever the text does, so the drawer re-encodes it only then.</summary>
     public int Version
     {
@@ -75,7 +88,7 @@ public sealed class UiText : Behaviour
         Texts texts = scene.Host.Texts;
         if (languageSeen == texts.Version) return;
         languageSeen = texts.Version;
-        string translated = texts.Get(key);
+        string translated = arguments.Length == 0 ? texts.Get(key) : texts.Format(key, arguments);
         if (translated == text) return;
         text = translated;
         version++;

@@ -11,12 +11,13 @@ public class EndingScreen : Behaviour
 
     public SceneObject panel = null!;
     public UiText diamondsNumberMessage = null!;
-    public string firstMessage = "Udało ci się zebrać";
-    public string secondMessage = "Diamentów";
+    /// <summary>The key of the texts for the diamond message; {0} stands for her diamonds.</summary>
+    public string message = "ending.diamonds";
 
     public void ShowEndingScreen()
     {
-        diamondsNumberMessage.Text = $"{firstMessage} {Diamonds().ToString(CultureInfo.InvariantCulture)} {secondMessage}";
+        diamondsNumberMessage.Arguments = [Diamonds().ToString(CultureInfo.InvariantCulture)];
+        diamondsNumberMessage.Key = message;
         panel.SetActive(true);
     }
 

@@ -5,10 +5,10 @@ using Kesi.Engine;
 namespace Kesi.Game;
 
 /// <summary>
-/// The settings screen: the mixer's volume sliders, full screen, and every control with its keys and gamepad
-/// buttons, each changed by pressing the new key or button. What the player sets is kept in the saved
+/// The settings screen: the mixer's volume sliders, full screen, the language, and every control with its keys
+/// and gamepad buttons, each changed by pressing the new key or button. What the player sets is kept in the saved
 /// settings, so it holds after a restart. Up and Down (or the pad's cross) pick a row, Left and Right move a
-/// slider or switch full screen, Enter (pad: lower button) changes the row, Escape (pad: right button) goes
+/// slider, switch full screen or the language, Enter (pad: lower button) changes the row, Escape (pad: right button) goes
 /// back to the scene the screen was opened from; the mouse works on every row too.
 /// </summary>
 public class SettingsScreen : Behaviour
@@ -25,12 +25,15 @@ public class SettingsScreen : Behaviour
     public UpdateMixerChannelVolume[] volumes = [];
     public SceneObject fullScreenRow = null!;
     public UiText fullScreenValue = null!;
+    public SceneObject languageRow = null!;
+    public UiText languageValue = null!;
     public SceneObject controlsList = null!;
     public SceneObject defaultsButton = null!;
     public SceneObject backButton = null!;
     public UiText hint = null!;
     public float rowHeight = 40f;
     public float volumeStep = 5f;
+    /// <summary>The key of the texts shown in the hint while no control waits for a key.</summary>
     public string defaultHint = "";
 
     private readonly List<SceneObject> rows = new();
@@ -58,6 +61,7 @@ public class SettingsScreen : Behaviour
             rows.Add(volume.SceneObject);
         }
         rows.Add(fullScreenRow);
+        rows.Add(languageRow);
         firstControl = rows.Count;
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Count; i++) rows.Add(MakeControlRow(i));
@@ -65,6 +69,7 @@ public class SettingsScreen : Behaviour
         rows.Add(backButton);
         ShowControls();
         ShowFullScreen();
+        ShowLanguage();
         Highlight();
     }
 
@@ -96,6 +101,9 @@ public class SettingsScreen : Behaviour
         ShowFullScreen();
     }
 
+    /// <summary>Switches to the next language of the content (or the previous one), at once and for good.</summary>
+    public void NextLanguage() => StepLanguage(1);
+
     /// <summary>Waits for the next key or gamepad button, which becomes the control's own.</summary>
     public void Rebind(int control)
     {
@@ -103,8 +111,9 @@ public class SettingsScreen : Behaviour
         waitingFor = control;
         waitingSince = Time.FrameCount;
         selected = firstControl + control;
-        controlValues[control].Text = "naciśnij nowy klawisz...";
-        hint.Text = "Czekam na klawisz lub przycisk pada dla: " + Label(ControlBindings.Actions[control]) + "    Esc: bez zmian";
+        controlValues[control].Text = Host.Texts.Get("settings.pressKey");
+        hint.Key = "";
+        hint.Text = Host.Texts.Format("settings.waiting", Host.Texts.Get(LabelKey(ControlBindings.Actions[control])));
         Highlight();
     }
 
@@ -183,12 +192,28 @@ public class SettingsScreen : Behaviour
             slider.Value += step * volumeStep;
         }
         else if (rows[selected] == fullScreenRow) ToggleFullScreen();
+        else if (rows[selected] == languageRow) StepLanguage(step);
+    }
+
+    private void StepLanguage(int step)
+    {
+        IReadOnlyList<TextTable> languages = Host.Texts.Languages;
+        if (languages.Count == 0) return;
+        int index = 0;
+        for (int i = 0; i < languages.Count; i++)
+            if (languages[i].Name == Host.Texts.Language) index = i;
+        index = ((index + step) % languages.Count + languages.Count) % languages.Count;
+        Host.Texts.SetLanguage(languages[index].Name);
+        // Keyed texts follow by themselves; the ones made here are made again.
+        ShowLanguage();
+        ShowControls();
     }
 
     private void Activate()
     {
         SceneObject row = rows[selected];
         if (row == fullScreenRow) ToggleFullScreen();
+        else if (row == languageRow) StepLanguage(1);
         else if (selected >= firstControl && selected < firstControl + controlValues.Count) Rebind(selected - firstControl);
         else if (row == defaultsButton) ResetControls();
         else if (row == backButton) Back();
@@ -202,10 +227,19 @@ public class SettingsScreen : Behaviour
             bool waiting = waitingFor >= 0 && i == firstControl + waitingFor;
             image.Colour = waiting ? Waiting : i == selected ? Selected : Normal;
         }
-        if (waitingFor < 0) hint.Text = defaultHint;
+        if (waitingFor >= 0) return;
+        hint.Text = "";
+        hint.Key = defaultHint;
     }
 
-    private void ShowFullScreen() => fullScreenValue.Text = Screen.FullScreen ? "tak" : "nie";
+    private void ShowFullScreen() => fullScreenValue.Key = Screen.FullScreen ? "settings.yes" : "settings.no";
+
+    private void ShowLanguage()
+    {
+        IReadOnlyList<TextTable> languages = Host.Texts.Languages;
+        for (int i = 0; i < languages.Count; i++)
+            if (languages[i].Name == Host.Texts.Language) languageValue.Text = Texts.NameOf(languages[i]);
+    }
 
     private void ShowControls()
     {
@@ -216,25 +250,18 @@ public class SettingsScreen : Behaviour
     {
         var text = new StringBuilder();
         IReadOnlyList<Key> keys = Input.Bindings.KeysOf(action);
-        for (int i = 0; i < keys.Count; i++) text.Append(i == 0 ? "" : ", ").Append(keys[i]);
+        for (int i = 0; i < keys.Count; i++) text.Append(i == 0 ? "" : ", ").Append(Name("key.", keys[i].ToString()));
         IReadOnlyList<GamepadButton> pads = Input.Bindings.PadsOf(action);
-        text.Append("   pad: ");
-        if (action.IsAxis) text.Append("lewa gałka");
-        for (int i = 0; i < pads.Count; i++) text.Append(i == 0 ? "" : ", ").Append(pads[i]);
+        text.Append("   ").Append(Host.Texts.Get("settings.pad")).Append(": ");
+        if (action.IsAxis) text.Append(Host.Texts.Get("settings.leftStick"));
+        for (int i = 0; i < pads.Count; i++) text.Append(i == 0 ? "" : ", ").Append(Name("pad.", pads[i].ToString()));
         return text.ToString();
     }
 
-    private static string Label(ControlAction action) => action.Name switch
-    {
-        "Left" => "W lewo",
-        "Right" => "W prawo",
-        "Down" => "W dół",
-        "Up" => "W górę",
-        "Jump" => "Skok",
-        "Attack" => "Atak",
-        "Rotate" => "Atak z obrotu",
-        _ => action.Name,
-    };
+    // A key or button in the player's words where the texts have some ("Spacja", "←"); letters go as they are.
+    private string Name(string kind, string name) => Host.Texts.TryGet(kind + name, out string words) ? words : name;
+
+    private static string LabelKey(ControlAction action) => "settings.control." + action.Name;
 
     private SceneObject MakeControlRow(int index)
     {
@@ -248,12 +275,12 @@ public class SettingsScreen : Behaviour
         rect.Size = new Vector2(0f, rowHeight - 4f);
         row.AddComponent<UiImage>().Colour = Normal;
         row.AddComponent<UiButton>().Clicked.AddListener(() => Rebind(index));
-        Text(row, "Label", Label(action), new Vector2(0f, 0f), new Vector2(0.3f, 1f), TextAlignment.Left);
-        controlValues.Add(Text(row, "Keys", "", new Vector2(0.3f, 0f), new Vector2(1f, 1f), TextAlignment.Left));
+        Text(row, "Label", new Vector2(0f, 0f), new Vector2(0.3f, 1f), TextAlignment.Left).Key = LabelKey(action);
+        controlValues.Add(Text(row, "Keys", new Vector2(0.3f, 0f), new Vector2(1f, 1f), TextAlignment.Left));
         return row;
     }
 
-    private UiText Text(SceneObject row, string name, string text, Vector2 anchorMin, Vector2 anchorMax, TextAlignment alignment)
+    private UiText Text(SceneObject row, string name, Vector2 anchorMin, Vector2 anchorMax, TextAlignment alignment)
     {
         SceneObject obj = Scene.CreateObject(name, row);
         var rect = obj.AddComponent<UiRect>();
@@ -262,7 +289,6 @@ public class SettingsScreen : Behaviour
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.Size = new Vector2(-24f, 0f);
         var label = obj.AddComponent<UiText>();
-        label.Text = text;
         label.Size = 22f;
         label.Colour = new Colour(0.16f, 0.2f, 0.3f);
         label.Alignment = alignment;

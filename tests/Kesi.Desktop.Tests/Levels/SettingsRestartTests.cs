@@ -15,11 +15,11 @@ public sealed class SettingsRestartTests : IDisposable
     public void A_rebound_jump_and_a_lowered_music_volume_hold_after_a_restart()
     {
         var keys = new List<string> { "10" };
-        // Down to the Jump row (four volumes and full screen come first), change it, press X.
-        for (int i = 0; i < 9; i++) keys.AddRange(["1 DownArrow", "2"]);
+        // Down to the Jump row (four volumes, full screen and the language come first), change it, press X.
+        for (int i = 0; i < 10; i++) keys.AddRange(["1 DownArrow", "2"]);
         keys.AddRange(["1 Enter", "5", "1 X", "5"]);
         // Up to the music slider and two steps down: −10 dB.
-        for (int i = 0; i < 8; i++) keys.AddRange(["1 UpArrow", "2"]);
+        for (int i = 0; i < 9; i++) keys.AddRange(["1 UpArrow", "2"]);
         keys.AddRange(["1 LeftArrow", "2", "1 LeftArrow", "2", "1 Escape", "10"]);
         GameHost? first = Run("settings", keys);
         Assert.Equal("menu", first!.Scene.Name);
@@ -32,6 +32,23 @@ public sealed class SettingsRestartTests : IDisposable
 
         (_, float withSpace) = Jump(Key.Space);
         Assert.True(withSpace < 0.1f, $"Space no longer jumps; she rose at {withSpace}");
+    }
+
+    [Fact]
+    public void English_chosen_on_the_screen_shows_at_once_and_holds_after_a_restart_without_a_missing_text()
+    {
+        var keys = new List<string> { "10" };
+        for (int i = 0; i < 5; i++) keys.AddRange(["1 DownArrow", "2"]);
+        keys.AddRange(["1 RightArrow", "2"]);
+        string? title = null;
+        var output = new StringWriter();
+        Run("settings", keys, output, h => title ??= h.Texts.Language == "en" ? h.Scene.FindByName("Title")!.GetComponent<UiText>()!.Text : null);
+        Assert.Equal("Settings", title);
+
+        GameHost second = Run("menu", ["10"], output)!;
+        Assert.Equal("en", second.Texts.Language);
+        Assert.Equal("Level 1", second.Scene.FindByName("Level1")!.Transform.FindChild("Label")!.SceneObject.GetComponent<UiText>()!.Text);
+        Assert.DoesNotContain("text for", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

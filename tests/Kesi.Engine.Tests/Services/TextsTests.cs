@@ -4,11 +4,12 @@ namespace Kesi.Engine.Tests.Services;
 
 public class TextsTests
 {
-    private static AssetCatalog Tables()
+    private static AssetCatalog Tables(bool withGerman = false)
     {
         var assets = new AssetCatalog();
-        assets.Add(TextTable.Parse("en", Encoding.UTF8.GetBytes("""{ "menu.play": "Play" }"""), "texts/en.json"));
-        assets.Add(TextTable.Parse("pl", Encoding.UTF8.GetBytes("""{ "menu.play": "Graj", "menu.quit": "Wyjście" }"""), "texts/pl.json"));
+        assets.Add(TextTable.Parse("en", Encoding.UTF8.GetBytes("""{ "menu.play": "Play", "menu.level": "Level {0}", "menu.broken": "Level {1}" }"""), "texts/en.json"));
+        assets.Add(TextTable.Parse("pl", Encoding.UTF8.GetBytes("""{ "menu.play": "Graj", "menu.quit": "Wyjście", "menu.level": "Poziom {0}", "menu.broken": "Poziom {0}" }"""), "texts/pl.json"));
+        if (withGerman) assets.Add(TextTable.Parse("de", Encoding.UTF8.GetBytes("""{ "menu.play": "Spielen" }"""), "texts/de.json"));
         return assets;
     }
 
@@ -34,18 +35,36 @@ public class TextsTests
         Assert.Equal("Wyjście", quit.Text);
         Assert.Equal("Wyjście", game.Host.Texts.Get("menu.quit"));
         Assert.Single(game.Log.Entries, e => e.Text.Contains("'menu.quit'", StringComparison.Ordinal));
-        Assert.Equal(1, game.Host.SavedSettings.GetInt(Texts.SettingKey));
+        Assert.True(game.Host.SavedSettings.HasKey(Texts.SettingKey));
     }
 
     [Fact]
-    public void The_saved_choice_holds_after_a_restart_and_an_unknown_language_or_key_changes_nothing_silently()
+    public void A_text_with_a_placeholder_is_filled_in_and_one_whose_placeholders_do_not_fit_shows_as_it_stands_logged_once()
+    {
+        var game = new HeadlessHost(new GameHostOptions { Assets = Tables() });
+        UiText level = null!;
+        game.Load(s => level = s.CreateObject("level").AddComponent<UiText>());
+        level.Key = "menu.level";
+        level.Arguments = ["2"];
+        Assert.Equal("Poziom 2", level.Text);
+        game.Host.Texts.SetLanguage("en");
+        Assert.Equal("Level 2", level.Text);
+
+        Assert.Equal("Level {1}", game.Host.Texts.Format("menu.broken", 3));
+        Assert.Equal("Level {1}", game.Host.Texts.Format("menu.broken", 3));
+        Assert.Equal(1, game.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_saved_choice_holds_after_a_restart_and_a_new_language_and_an_unknown_language_or_key_changes_nothing_silently()
     {
         using var folder = new TempFolder();
         var first = new GameHost(new GameHostOptions { Assets = Tables(), DataDirectory = folder.Path });
         first.Texts.SetLanguage("en");
         first.SavedSettings.Save();
 
-        var second = new GameHost(new GameHostOptions { Assets = Tables(), DataDirectory = folder.Path });
+        // A language added since (sorted before English) leaves the choice as it was.
+        var second = new GameHost(new GameHostOptions { Assets = Tables(withGerman: true), DataDirectory = folder.Path });
         Assert.Equal("en", second.Texts.Language);
         second.Texts.SetLanguage("xx");
         Assert.Equal("en", second.Texts.Language);

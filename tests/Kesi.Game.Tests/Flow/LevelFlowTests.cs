@@ -22,7 +22,10 @@ public sealed class LevelFlowTests : IDisposable
     {
         var scenes = new SceneLibrary();
         foreach (string name in Names) scenes.Add(name, name == "menu" ? Menu : Level);
-        host = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = scenes }, GameTime.DefaultPhysicsStep);
+        var texts = new AssetCatalog();
+        texts.Add(TextTable.Parse("pl", "{ \"ending.diamonds\": \"Udało ci się zebrać {0} Diamentów\" }"u8.ToArray(), "texts/pl.json"));
+        texts.Add(TextTable.Parse("en", "{ \"ending.diamonds\": \"You collected {0} diamonds\" }"u8.ToArray(), "texts/en.json"));
+        host = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = scenes, Assets = texts }, GameTime.DefaultPhysicsStep);
     }
 
     public void Dispose() => host.Load(static _ => { });
@@ -121,7 +124,10 @@ public sealed class LevelFlowTests : IDisposable
         Assert.True(Panel.ActiveSelf);
         Assert.False(movement.Enabled);
         Assert.Equal(BodyType.Static, Kesi.GetComponent<Body2D>()!.BodyType);
-        Assert.Equal("Udało ci się zebrać 0 Diamentów", host.Scene.FindByName("Message")!.GetComponent<UiText>()!.Text);
+        UiText message = host.Scene.FindByName("Message")!.GetComponent<UiText>()!;
+        Assert.Equal("Udało ci się zebrać 0 Diamentów", message.Text);
+        host.Host.Texts.SetLanguage("en");
+        Assert.Equal("You collected 0 diamonds", message.Text);
         // Shown, the panel's unlocker opened the next level.
         Assert.Equal(1, host.Host.SavedSettings.GetInt("2available", 0));
     }

@@ -28,12 +28,18 @@ public class SettingsScreenTests
                 screen.volumes = [volume];
                 screen.fullScreenRow = s.CreateObject("FullScreen", root);
                 screen.fullScreenValue = screen.fullScreenRow.AddComponent<UiText>();
+                screen.languageRow = s.CreateObject("Language", root);
+                screen.languageValue = screen.languageRow.AddComponent<UiText>();
                 screen.controlsList = s.CreateObject("List", root);
                 screen.defaultsButton = s.CreateObject("Defaults", root);
                 screen.backButton = s.CreateObject("Back", root);
                 screen.hint = s.CreateObject("Hint", root).AddComponent<UiText>();
+                screen.defaultHint = "settings.hint";
             });
-        var host = new HeadlessHost(scenes: scenes);
+        var texts = new AssetCatalog();
+        texts.Add(TextTable.Parse("pl", """{ "language.name": "Polski", "settings.control.Jump": "Skok", "settings.leftStick": "lewa gałka", "settings.hint": "Strzałki" }"""u8.ToArray(), "texts/pl.json"));
+        texts.Add(TextTable.Parse("en", """{ "language.name": "English", "settings.control.Jump": "Jump", "settings.leftStick": "left stick", "settings.hint": "Arrows" }"""u8.ToArray(), "texts/en.json"));
+        var host = new HeadlessHost(new GameHostOptions { Scenes = scenes, Assets = texts });
         Assert.True(host.Host.Scenes.LoadNow("menu"));
         return host;
     }
@@ -114,5 +120,39 @@ public class SettingsScreenTests
         host.Step(2);
         Assert.Equal(-15f, host.Scene.FindByName("Music")!.GetComponent<UiSlider>()!.Value);
         Assert.Equal(-15f, host.Host.Audio.Mixer.GetFloat("MusicVolume"));
+    }
+
+    [Fact]
+    public void The_language_row_switches_every_text_at_once_both_ways_and_keeps_the_choice_while_other_rows_do_not()
+    {
+        HeadlessHost host = Game();
+        host.Host.Scenes.Load("settings");
+        host.Step(2);
+        UiText Find(string name) => host.Scene.FindByName(name)!.GetComponent<UiText>()!;
+        string JumpLabel() => host.Scene.FindByName("ControlJump")!.Transform.FindChild("Label")!.SceneObject.GetComponent<UiText>()!.Text;
+        string LeftKeys() => host.Scene.FindByName("ControlLeft")!.Transform.FindChild("Keys")!.SceneObject.GetComponent<UiText>()!.Text;
+        Assert.Equal("Polski", Find("Language").Text);
+        Assert.Equal("Skok", JumpLabel());
+
+        // Slider and full screen rows first: moving on them leaves the language alone.
+        Tap(host, Key.RightArrow);
+        Tap(host, Key.DownArrow);
+        Tap(host, Key.Enter);
+        Assert.Equal("pl", host.Host.Texts.Language);
+
+        Tap(host, Key.DownArrow);
+        Tap(host, Key.RightArrow);
+        Assert.Equal("en", host.Host.Texts.Language);
+        Assert.Equal("English", Find("Language").Text);
+        Assert.Equal("Jump", JumpLabel());
+        Assert.EndsWith("left stick", LeftKeys(), StringComparison.Ordinal);
+        Assert.Equal("Arrows", Find("Hint").Text);
+        Assert.True(host.Host.SavedSettings.HasKey(Texts.SettingKey));
+
+        Tap(host, Key.LeftArrow);
+        Assert.Equal("pl", host.Host.Texts.Language);
+        Tap(host, Key.Enter);
+        Assert.Equal("English", Find("Language").Text);
+        Assert.Equal("settings", host.Scene.Name);
     }
 }
