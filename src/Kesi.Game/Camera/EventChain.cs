@@ -2,7 +2,10 @@ using Kesi.Engine;
 
 namespace Kesi.Game;
 
-/// <summary>The speech bubble's messages, shown one at a time; after the last it starts again when looping.</summary>
+/// <summary>
+/// The speech bubble's messages, shown one at a time; after the last it starts again when looping. Each
+/// message is a key of content/texts, so the bubble speaks the player's language.
+/// </summary>
 public class EventChain : Behaviour
 {
     public int beginState;
@@ -11,19 +14,19 @@ public class EventChain : Behaviour
     public UiText speechText = null!;
     public int currentState;
 
-    protected override void OnFirstFrame() => speechText.Text = messagesOrder[currentState];
+    protected override void OnFirstFrame() => speechText.Key = messagesOrder[currentState];
 
     public void NextState()
     {
         currentState++;
         if (currentState < messagesOrder.Count)
         {
-            speechText.Text = messagesOrder[currentState];
+            speechText.Key = messagesOrder[currentState];
         }
         else if (loop)
         {
             currentState = 0;
-            speechText.Text = messagesOrder[0];
+            speechText.Key = messagesOrder[0];
         }
         else
         {
@@ -34,6 +37,6 @@ public class EventChain : Behaviour
     public void Reset()
     {
         currentState = 0;
-        speechText.Text = messagesOrder[0];
+        speechText.Key = messagesOrder[0];
     }
 }
