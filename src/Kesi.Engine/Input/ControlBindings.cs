@@ -22,6 +22,8 @@ public sealed class ControlBindings
         new("Jump", "Jump", 0),
         new("Attack", "Attack", 0),
         new("Rotate", "Rotate", 0),
+        new("Fire", "Fire", 0),
+        new("Pause", "Pause", 0),
     ];
 
     private readonly AxisBinding[] axes = [.. InputBindings.Axes];
