@@ -16,7 +16,10 @@ public class EndingScreen : Behaviour
 
     public void ShowEndingScreen()
     {
-        diamondsNumberMessage.Text = $"{firstMessage} {Diamonds().ToString(CultureInfo.InvariantCulture)} {secondMessage}";
+        int diamonds = Diamonds();
+        diamondsNumberMessage.Text = $"{firstMessage} {diamonds.ToString(CultureInfo.InvariantCulture)} {secondMessage}";
+        // For the menu: what she achieved here.
+        GetComponent<LevelRecord>()?.Record(diamonds);
         panel.SetActive(true);
     }
 
