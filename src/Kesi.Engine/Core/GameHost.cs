@@ -261,6 +261,7 @@ public sealed class GameHost
         if (InFrame) throw new InvalidOperationException("A scene is replaced only between frames; ask the scene manager to load it.");
         current = this;
         Scene.Unload();
+        Drawables.DropGone();
         Faults.Flush();
         Physics.Reset();
         Sequences.StopEverything();
