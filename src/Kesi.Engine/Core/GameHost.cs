@@ -272,8 +272,9 @@ public sealed class GameHost
         firstFrameQueue.Clear();
         Physics.Gravity = next.Settings.Gravity;
         foreach (int[] pair in next.Settings.IgnoreLayerCollisions) Physics.SetLayerCollision(pair[0], pair[1], false);
-        // A new scene starts running, whatever paused the one before.
+        // A new scene starts running, whatever paused the one before, on a fresh physics clock.
         Paused = false;
+        accumulator = 0;
         Scene = next;
         next.Start();
     }
