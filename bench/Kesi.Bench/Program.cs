@@ -17,8 +17,10 @@ internal static class Program
                 return 0;
             case "video":
                 return VideoBench.Run(Console.Out);
+            case "soak":
+                return SoakBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw|tower|video");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|draw|tower|video|soak");
                 return 2;
         }
     }
