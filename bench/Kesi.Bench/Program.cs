@@ -22,8 +22,10 @@ internal static class Program
                 return 0;
             case "video":
                 return VideoBench.Run(Console.Out);
+            case "soak":
+                return SoakBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|tower|video");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|tower|video|soak");
                 return 2;
         }
     }

@@ -266,6 +266,7 @@ public sealed class GameHost
         if (InFrame) throw new InvalidOperationException("A scene is replaced only between frames; ask the scene manager to load it.");
         current = this;
         Scene.Unload();
+        Drawables.DropGone();
         Faults.Flush();
         Drawables.Prune();
         Physics.Reset();
@@ -277,8 +278,9 @@ public sealed class GameHost
         firstFrameQueue.Clear();
         Physics.Gravity = next.Settings.Gravity;
         foreach (int[] pair in next.Settings.IgnoreLayerCollisions) Physics.SetLayerCollision(pair[0], pair[1], false);
-        // A new scene starts running, whatever paused the one before.
+        // A new scene starts running, whatever paused the one before, on a fresh physics clock.
         Paused = false;
+        accumulator = 0;
         Scene = next;
         next.Start();
     }

@@ -18,7 +18,7 @@ public sealed class PhysicsWorld
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
     // The solver's own gravity stays off: every simulated body gets world gravity × its gravity scale.
-    private readonly World world = new(AVector2.Zero);
+    private World world = NewWorld();
     private readonly int[] layerMasks = new int[32];
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Body2D> queuedBodies = new();
@@ -27,14 +27,13 @@ public sealed class PhysicsWorld
     private readonly List<Collider> scratchColliders = new();
     private readonly List<Shape> scratchShapes = new();
     private readonly ContactTracker contacts;
-    private readonly PhysicsQueries queries;
+    private PhysicsQueries queries;
     private int nextColliderId = 1;
 
     internal PhysicsWorld(FaultReporter faults)
     {
         // The solver's time-of-impact pass allocates every step; at this game's speeds plain steps keep bodies out of the ground.
         Settings.ContinuousPhysics = false;
-        world.ContactManager.PreSolve = ContactTracker.KeepTriggersOutOfSolver;
         Array.Fill(layerMasks, LayerMask.All);
         contacts = new ContactTracker(faults);
         queries = new PhysicsQueries(world);
@@ -140,11 +139,21 @@ public sealed class PhysicsWorld
         }
     }
 
+    private static World NewWorld()
+    {
+        var w = new World(AVector2.Zero);
+        w.ContactManager.PreSolve = ContactTracker.KeepTriggersOutOfSolver;
+        return w;
+    }
+
     /// <summary>A scene is being replaced: everything in the world goes, without reports.</summary>
     internal void Reset()
     {
-        // Clearing keeps the solver's pools of contacts, so the next scene starts warm.
-        world.Clear();
+        // A fresh solver: its pools and tree would otherwise carry the order of the last scene's contacts into
+        // this one, and a level would play differently depending on what was played before it.
+        world = NewWorld();
+        queries = new PhysicsQueries(world);
+        nextColliderId = 1;
         foreach (PhysicsBody body in bodies) body.Index = -1;
         bodies.Clear();
         queuedBodies.Clear();

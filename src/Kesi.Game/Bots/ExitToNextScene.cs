@@ -14,6 +14,7 @@ public sealed class ExitToNextScene : Behaviour
     {
         if (used || other.SceneObject.GetComponent<PlayerController2D>() is not { isBot: false }) return;
         used = true;
+        GetComponent<LevelRecord>()?.RecordFinished();
         int next = Host.Scenes.ActiveBuildIndex + 1;
         Host.Scenes.Load(next < Host.Scenes.SceneCount ? next : 0);
     }

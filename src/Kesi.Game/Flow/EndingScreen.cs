@@ -16,8 +16,11 @@ public class EndingScreen : Behaviour
 
     public void ShowEndingScreen()
     {
-        diamondsNumberMessage.Arguments = [Diamonds().ToString(CultureInfo.InvariantCulture)];
+        int diamonds = Diamonds();
+        diamondsNumberMessage.Arguments = [diamonds.ToString(CultureInfo.InvariantCulture)];
         diamondsNumberMessage.Key = message;
+        // For the menu: what she achieved here.
+        GetComponent<LevelRecord>()?.Record(diamonds);
         panel.SetActive(true);
     }
 

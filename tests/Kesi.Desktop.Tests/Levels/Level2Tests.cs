@@ -11,6 +11,7 @@ namespace Kesi.Desktop.Tests.Levels;
 public sealed class Level2Tests : IDisposable
 {
     private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "level2.txt");
+    private static readonly string ToTheEnd = Path.Combine(AppContext.BaseDirectory, "Replays", "level2-end.txt");
 
     private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
 
@@ -105,6 +106,41 @@ public sealed class Level2Tests : IDisposable
         Assert.True(seen.Shaken);
         Assert.True(seen.FarthestX > 85f, $"she got no farther than x = {seen.FarthestX}");
         Assert.True(seen.ArrowsMatched > 100 && seen.ArrowsMismatched == 0, $"{seen.ArrowsMismatched} frames had an arrow too many or too few");
+    }
+
+    [Fact]
+    public void The_replay_to_the_end_finds_all_seven_treasures_and_the_end_zone_shows_the_panel_unlocks_the_meadow_and_keeps_the_record()
+    {
+        bool panelShown = false, frozen = false, hit = false;
+        float barBefore = 1f;
+        var scenes = new List<string>();
+        GameHost? last = null;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", "1", "--replay", ToTheEnd]),
+            TextWriter.Null, TextWriter.Null, host =>
+            {
+                last = host;
+                if (scenes.Count == 0 || scenes[^1] != host.Scene.Name) scenes.Add(host.Scene.Name);
+                if (host.Scene.Name != "level2") return;
+                SceneObject heroine = host.Scene.FindWithTag("Player")!;
+                float bar = host.Scene.FindByName("Hud")!.Transform.FindChild("Bar")!.FindChild("GreenBar")!.SceneObject.GetComponent<UiImage>()!.FillAmount;
+                hit |= bar < barBefore;
+                barBefore = bar;
+                if (panelShown || !host.Scene.FindWithTag("EndingMessage")!.Transform.FindChild("Panel")!.SceneObject.ActiveSelf) return;
+                panelShown = true;
+                frozen = !heroine.GetComponent<CharacterMovement>()!.Enabled && heroine.GetComponent<Body2D>()!.BodyType == BodyType.Static;
+                Assert.True(TreasureManager.instance!.AreCollected());
+            });
+
+        Assert.Equal(0, exit);
+        Assert.True(panelShown && frozen);
+        // A clean run: not one hit, so the route does not hang on a lost heart sending her back to the start.
+        Assert.False(hit);
+        Assert.Equal(["level2", "meadow"], scenes);
+        SavedSettings saved = last!.SavedSettings;
+        Assert.Equal(1, saved.GetInt("3available"));
+        Assert.Equal(7, saved.GetInt(LevelRecord.TreasuresKey(2)));
+        Assert.True(saved.GetInt(LevelRecord.DiamondsKey(2)) >= 20, $"{saved.GetInt(LevelRecord.DiamondsKey(2))} diamonds");
+        Assert.Equal(0, last.Log.ErrorCount);
     }
 
     private HeadlessHost Open()

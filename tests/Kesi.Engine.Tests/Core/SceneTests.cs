@@ -36,6 +36,35 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_unloaded_scene_is_let_go_even_when_nothing_draws_its_sprites_and_effects()
+    {
+        var h = new HeadlessHost();
+        WeakReference[] left = LoadDrawn(h);
+        h.Step();
+        h.Load(static s => s.CreateObject("next"));
+        h.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        foreach (WeakReference w in left) Assert.False(w.IsAlive, $"{w.Target} of the unloaded scene is still held");
+    }
+
+    // Apart, so that no local of the test holds the scene's objects.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] LoadDrawn(HeadlessHost h)
+    {
+        SpriteRenderer sprite = null!;
+        ParticleEffect effect = null!;
+        h.Load(s =>
+        {
+            SceneObject o = s.CreateObject("drawn");
+            sprite = o.AddComponent<SpriteRenderer>();
+            effect = o.AddComponent<ParticleEffect>();
+        });
+        return [new WeakReference(sprite), new WeakReference(effect)];
+    }
+
+    [Fact]
     public void Removing_later_and_removing_one_component()
     {
         var h = new HeadlessHost(frameTime: 0.1f);

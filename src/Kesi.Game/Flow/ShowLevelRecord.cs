@@ -1,0 +1,36 @@
+using System.Globalization;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>
+/// Under a menu button: what the player achieved in its level, as <see cref="LevelRecord"/> kept it — the
+/// treasures found of seven and the best diamond count, or only that it was finished for a level without them.
+/// </summary>
+public class ShowLevelRecord : Behaviour
+{
+    private const int TreasureCount = 7;
+
+    public int levelID;
+    public UiText recordText = null!;
+    // Keys of content/texts: the record with the treasures found, of seven, and the best diamonds; finished only.
+    [Setting] private string recordKey = "menu.record";
+    [Setting] private string finishedKey = "menu.finished";
+
+    protected override void OnFirstFrame()
+    {
+        int treasures = SavedSettings.GetInt(LevelRecord.TreasuresKey(levelID), -1);
+        int diamonds = SavedSettings.GetInt(LevelRecord.DiamondsKey(levelID), -1);
+        bool finished = SavedSettings.GetInt(LevelRecord.FinishedKey(levelID), 0) != 0;
+        if (treasures >= 0)
+        {
+            recordText.Arguments = [treasures.ToString(CultureInfo.InvariantCulture), TreasureCount.ToString(CultureInfo.InvariantCulture),
+                Math.Max(diamonds, 0).ToString(CultureInfo.InvariantCulture)];
+            recordText.Key = recordKey;
+        }
+        else if (finished)
+        {
+            recordText.Key = finishedKey;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Kesi.Desktop.Startup;
+using Kesi.Desktop.Tests.Runner;
+using Kesi.Engine;
+using Kesi.Game;
+
+namespace Kesi.Desktop.Tests.Levels;
+
+/// <summary>The menu as the runner loads it: its row of level buttons at window sizes from a phone's shape to a wide screen.</summary>
+public sealed class MenuTests : IDisposable
+{
+    // Buttons stand this far apart in the row; a fifth level goes one step further out.
+    private const float Step = 216f;
+
+    private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
+    public void Dispose() => assets.Dispose();
+
+    [Fact]
+    public void The_level_buttons_stay_on_screen_apart_from_the_sign_the_quit_button_and_the_keys_with_room_for_a_fifth()
+    {
+        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+        var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
+        Assert.True(game.Host.Scenes.LoadNow("menu"));
+        game.Step(2);
+        Kesi.Engine.Transform title = game.Scene.FindByName("Title")!.Transform;
+        string[] pieces = ["Sign", "Quit", "Keys", "Level1", "Level2", "Level3", "Level4"];
+
+        foreach ((int w, int h) in new[] { (1280, 720), (1920, 1080), (600, 700), (320, 720), (320, 180), (800, 600), (2560, 720) })
+        {
+            game.Host.Screen.SetSize(w, h);
+            var rects = pieces.Select(p => (Name: p, Rect: title.FindChild(p)!.SceneObject.GetComponent<UiRect>()!.GetScreenRect())).ToList();
+            foreach ((string name, ScreenRect r) in rects)
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w + 0.01f && r.YMax <= h + 0.01f, $"{name} leaves a {w}×{h} window: {r}");
+            for (int a = 0; a < rects.Count; a++)
+                for (int b = a + 1; b < rects.Count; b++)
+                    Assert.False(Overlap(rects[a].Rect, rects[b].Rect), $"{rects[a].Name} and {rects[b].Name} overlap in a {w}×{h} window");
+
+            // Five in the row, centred as the four are: the outer ones two steps and a half-button from the middle.
+            ScreenRect first = rects[3].Rect;
+            float unit = first.Width / 200f;
+            float half = (2 * Step + 100f) * unit;
+            Assert.True(w / 2f - half >= 0 && w / 2f + half <= w + 0.01f, $"a row of five leaves a {w}×{h} window");
+        }
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
