@@ -266,7 +266,6 @@ public sealed class GameHost
         if (InFrame) throw new InvalidOperationException("A scene is replaced only between frames; ask the scene manager to load it.");
         current = this;
         Scene.Unload();
-        Drawables.DropGone();
         Faults.Flush();
         Drawables.Prune();
         Physics.Reset();
@@ -278,9 +277,11 @@ public sealed class GameHost
         firstFrameQueue.Clear();
         Physics.Gravity = next.Settings.Gravity;
         foreach (int[] pair in next.Settings.IgnoreLayerCollisions) Physics.SetLayerCollision(pair[0], pair[1], false);
-        // A new scene starts running, whatever paused the one before, on a fresh physics clock.
+        // A new scene starts running, whatever paused the one before, on a fresh physics clock and with the
+        // random draws of the game's seed: a level plays the same however it was reached, so its replay holds.
         Paused = false;
         accumulator = 0;
+        Random.Reseed(Seed);
         Scene = next;
         next.Start();
     }

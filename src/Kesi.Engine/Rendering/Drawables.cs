@@ -122,18 +122,6 @@ public sealed class Drawables
 
     internal void MarkUnsorted() => unsorted = true;
 
-    /// <summary>
-    /// Lets go of what an unloaded scene left listed. The drawer's reads drop such entries every frame; without a
-    /// window nothing reads the lists, so a long headless run would keep every scene it ever loaded.
-    /// </summary>
-    internal void DropGone()
-    {
-        Compact(sprites);
-        Compact(effects);
-        _ = TileGrids;
-        _ = Videos;
-    }
-
     /// <summary>Each effect gets its own random source, derived from the game's seed and its turn, so runs repeat.</summary>
     internal int NextEffectSeed() => unchecked(seed * 486187739 + ++effectsSeeded * 16777619);
 

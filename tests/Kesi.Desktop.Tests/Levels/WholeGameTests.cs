@@ -9,7 +9,7 @@ public sealed class WholeGameTests
 {
     private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "whole-game.txt");
 
-    private static readonly string[] Levels = ["level1", "level2", "meadow"];
+    private static readonly string[] Levels = ["level1", "level2", "meadow", "sky"];
 
     [Fact]
     public void The_replay_finishes_every_level_and_cutscene_in_build_order_unlocks_each_next_level_and_the_menu_shows_them_all_open_with_what_was_achieved()
@@ -30,18 +30,18 @@ public sealed class WholeGameTests
 
             Assert.Equal(0, exit);
             // The tower's door is its end: the scene after it comes only through the door.
-            Assert.Equal(["menu", "level1", "cutscene1", "level2", "meadow", "tower", "cutscene2", "endgame", "level1"], scenes);
-            Assert.Equal(Levels, panels.Order());
+            Assert.Equal(["menu", "level1", "cutscene1", "level2", "meadow", "sky", "tower", "cutscene2", "endgame", "level1"], scenes);
+            Assert.Equal(Levels.Order(), panels.Order());
             Assert.Equal(0, last!.Log.ErrorCount);
             SavedSettings saved = last.SavedSettings;
-            foreach (int level in new[] { 2, 3, 4 }) Assert.Equal(1, saved.GetInt($"{level}available"));
-            foreach (int level in new[] { 1, 2, 3 })
+            foreach (int level in new[] { 2, 3, 4, 5 }) Assert.Equal(1, saved.GetInt($"{level}available"));
+            foreach (int level in new[] { 1, 2, 3, 4 })
             {
                 Assert.Equal(7, saved.GetInt(LevelRecord.TreasuresKey(level)));
                 Assert.True(saved.GetInt(LevelRecord.DiamondsKey(level)) > 0, $"level {level}: no diamonds kept");
             }
-            Assert.Equal(1, saved.GetInt(LevelRecord.FinishedKey(4)));
-            Assert.False(saved.HasKey(LevelRecord.TreasuresKey(4)));
+            Assert.Equal(1, saved.GetInt(LevelRecord.FinishedKey(5)));
+            Assert.False(saved.HasKey(LevelRecord.TreasuresKey(5)));
 
             // The next start: every level's button open, each with what was achieved there.
             string wait = Path.Combine(data, "wait.txt");
@@ -49,13 +49,13 @@ public sealed class WholeGameTests
             GameHost? menu = null;
             Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--headless", "--replay", wait, "--data-dir", data]), TextWriter.Null, TextWriter.Null, host => menu = host));
             Transform title = menu!.Scene.FindByName("Title")!.Transform;
-            for (int level = 1; level <= 4; level++)
+            for (int level = 1; level <= 5; level++)
             {
                 SceneObject button = title.FindChild($"Level{level}")!.SceneObject;
                 Assert.True(button.GetComponent<UiButton>()!.IsInteractable, $"level {level} is still locked");
                 Assert.Equal(Colour.White, button.GetComponent<UiImage>()!.Colour);
                 string record = button.Transform.FindChild("Record")!.SceneObject.GetComponent<UiText>()!.Text;
-                if (level < 4)
+                if (level < 5)
                     Assert.Equal($"Skarby: 7/7\nDiamenty: {saved.GetInt(LevelRecord.DiamondsKey(level))}", record);
                 else
                     Assert.Equal("Ukończony", record);
