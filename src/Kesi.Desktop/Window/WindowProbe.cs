@@ -41,16 +41,20 @@ internal sealed class WindowProbe : IDisposable
         return 0;
     }
 
-    /// <summary>Starts the copy: this program's assembly on the runtime that runs it.</summary>
+    /// <summary>Starts the copy: this program's own launcher, or its assembly on the runtime that runs it.</summary>
     public static WindowProbe Start()
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        string assembly = typeof(WindowProbe).Assembly.Location;
+        // A published game runs from its own launcher and may have no runtime host beside it.
+        string launcher = Path.GetFileNameWithoutExtension(assembly) + (RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? ".exe" : "");
+        bool ownLauncher = Environment.ProcessPath is { } self && Path.GetFileName(self) == launcher;
+        var start = new ProcessStartInfo(ownLauncher ? Environment.ProcessPath! : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(typeof(WindowProbe).Assembly.Location);
+        if (!ownLauncher) start.ArgumentList.Add(assembly);
         start.Environment[Variable] = "1";
         return new WindowProbe(Process.Start(start) ?? throw new InvalidOperationException("The window check could not be started."));
     }
