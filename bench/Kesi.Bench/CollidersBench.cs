@@ -26,7 +26,8 @@ internal static class CollidersBench
         Stacked(100, withBodies: true);
         if (only is null or "spread")
         {
-            foreach (int n in new[] { 1000, 4000, 16000 })
+            // 2k and 8k as well: they show where the growth leaves the line (the working set outgrowing a core's cache).
+            foreach (int n in new[] { 1000, 2000, 4000, 8000, 16000 })
             {
                 Cost cost = Spread(n);
                 output.WriteLine(string.Format(c, "spread-{0}: pairs {1}, step-ms {2:0.000}, solver-ms {3:0.000}, ours-ms {4:0.000}, ours-us-per-pair {5:0.000}",
