@@ -59,7 +59,8 @@ public sealed class RaylibInput : IInputSource
         frame.Stick = Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
-    private static int FirstGamepad()
+    /// <summary>The slot of the first gamepad plugged in; −1 for none.</summary>
+    internal static int FirstGamepad()
     {
         for (int i = 0; i < GamepadSlots; i++)
             if (Raylib.IsGamepadAvailable(i)) return i;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Kesi.Desktop.Devices;
 using Kesi.Desktop.Drawing;
 using Kesi.Engine;
 using Raylib_cs;
@@ -9,8 +10,9 @@ namespace Kesi.Desktop.Window;
 /// <summary>
 /// What the simulated advert provider shows while one of its adverts covers the screen: a house advert for
 /// the game on a page of its own look, a countdown, and after <see cref="SkipAfter"/> seconds a skip button
-/// (the mouse, Escape or Enter). Skipping reports Skipped; a countdown that runs out reports Finished. The
-/// game runs on beneath it without hearing the player's input (the engine covers it while an advert shows).
+/// (the mouse, Escape or Enter, a gamepad's lower face button or Start). Skipping reports Skipped; a
+/// countdown that runs out reports Finished. The game runs on beneath it without hearing the player's input
+/// (the engine covers it while an advert shows).
 /// </summary>
 internal sealed unsafe class AdvertScreen
 {
@@ -142,8 +144,15 @@ internal sealed unsafe class AdvertScreen
     }
 
     private static bool SkipAsked(GameHost host) =>
-        Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter)
+        Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || PadSkipPressed()
         || (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), SkipButton(host)));
+
+    // The gamepad's confirm and Start, as the cutscene's skip takes them, so a player with the pad alone can skip too.
+    private static bool PadSkipPressed()
+    {
+        int pad = RaylibInput.FirstGamepad();
+        return pad >= 0 && (Raylib.IsGamepadButtonPressed(pad, Raylib_cs.GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(pad, Raylib_cs.GamepadButton.MiddleRight));
+    }
 
     private void Picture(Sprite? sprite, Rectangle to)
     {

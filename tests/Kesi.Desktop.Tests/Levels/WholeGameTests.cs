@@ -4,15 +4,35 @@ using Kesi.Game;
 
 namespace Kesi.Desktop.Tests.Levels;
 
-/// <summary>The whole game played from the menu to the end-game screen by one recorded input file, and the menu after it.</summary>
+/// <summary>The whole game played from the menu to the end-game screen by one recorded input file, and the menu after it:
+/// once with the keyboard, once with a gamepad alone.</summary>
 public sealed class WholeGameTests
 {
-    private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "whole-game.txt");
+    private static string Replay(string name) => Path.Combine(AppContext.BaseDirectory, "Replays", name);
 
     private static readonly string[] Levels = ["level1", "level2", "meadow", "sky"];
 
     [Fact]
-    public void The_replay_finishes_every_level_and_cutscene_in_build_order_unlocks_each_next_level_and_the_menu_shows_them_all_open_with_what_was_achieved()
+    public void The_replay_finishes_every_level_and_cutscene_in_build_order_unlocks_each_next_level_and_the_menu_shows_them_all_open_with_what_was_achieved() =>
+        PlaysTheWholeGame("whole-game.txt");
+
+    [Fact]
+    public void The_gamepad_alone_plays_the_whole_game_as_the_keyboard_does()
+    {
+        // Every frame through the replay's own reader: no key, no pointer, only the pad's buttons and stick.
+        ReplayInput pad = ReplayInput.Load(Replay("whole-game-pad.txt"));
+        Key[] keys = Enum.GetValues<Key>();
+        for (long f = 0; f < pad.FrameCount; f++)
+        {
+            InputFrame frame = default;
+            pad.Fill(ref frame);
+            foreach (Key key in keys) Assert.False(frame.IsHeld(key), $"frame {f}: key {key} held");
+            Assert.False(frame.PointerHeld, $"frame {f}: the pointer is pressed");
+        }
+        PlaysTheWholeGame("whole-game-pad.txt");
+    }
+
+    private static void PlaysTheWholeGame(string replay)
     {
         string data = Directory.CreateTempSubdirectory("kesi-whole-").FullName;
         try
@@ -20,7 +40,7 @@ public sealed class WholeGameTests
             var scenes = new List<string>();
             var panels = new HashSet<string>();
             GameHost? last = null;
-            int exit = Launcher.Run(RunOptions.Parse(["--headless", "--seed", "1", "--replay", Replay, "--data-dir", data]), TextWriter.Null, TextWriter.Null, host =>
+            int exit = Launcher.Run(RunOptions.Parse(["--headless", "--seed", "1", "--replay", Replay(replay), "--data-dir", data]), TextWriter.Null, TextWriter.Null, host =>
             {
                 last = host;
                 string name = host.Scene.Name;
