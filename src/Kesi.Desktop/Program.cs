@@ -16,7 +16,7 @@ internal static class Program
             RunOptions options = RunOptions.Parse(args);
             if (options.ShowHelp)
             {
-                Console.Out.Write(RunOptions.Help);
+                Console.Out.WriteLine(RunOptions.Help);
                 return 0;
             }
             if (options.WriteIcon != null)
