@@ -58,6 +58,17 @@ internal sealed class VideoDecoder : IDisposable
         }
     }
 
+    /// <summary>Every slot holds a picture the game may still show, so decoding waits for the game to go on.</summary>
+    internal bool WaitsForSlot
+    {
+        get
+        {
+            lock (gate) return waitsForSlot;
+        }
+    }
+
+    private bool waitsForSlot;
+
     /// <summary>Decoding has stopped: the file is done, or it failed.</summary>
     public bool Finished { get; private set; }
 
@@ -144,7 +155,12 @@ internal sealed class VideoDecoder : IDisposable
                 lock (gate)
                 {
                     // The slot's old picture (frame − slots) is needed while the game has not gone past it.
-                    while (!stopping && frame >= wanted + slots.Length) Monitor.Wait(gate);
+                    while (!stopping && frame >= wanted + slots.Length)
+                    {
+                        waitsForSlot = true;
+                        Monitor.Wait(gate);
+                    }
+                    waitsForSlot = false;
                     if (stopping) break;
                     slotFrame[slot] = -1;
                 }

@@ -60,8 +60,8 @@ public sealed class VideoDecoderTests : IDisposable
     {
         VideoClip clip = VideoProbe.Probe("after-level1", Clip);
         using var decoder = new VideoDecoder(clip, slots: 4);
-        while (decoder.Decoded < 4) Thread.Sleep(1);
-        Thread.Sleep(50);
+        // The decoder's own thread says when it has filled the ring and waits for the game.
+        while (!decoder.WaitsForSlot && !decoder.Finished) Thread.Sleep(1);
         Assert.Equal(4, decoder.Decoded);
 
         Assert.True(decoder.TryGetFrame(200, out _, out int shown));
