@@ -62,6 +62,7 @@ public sealed class RunnerTests : IDisposable
     [InlineData("--scene needs a build index or a scene name", "--scene")]
     [InlineData("--screenshot saves PNG pictures", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
+    [InlineData("--write-icon saves a PNG picture", "--write-icon", "icon.jpg")]
     [InlineData("--record and --replay cannot be used together", "--record", "a.txt", "--replay", "b.txt")]
     [InlineData("--frames is given twice", "--frames", "1", "--frames", "2")]
     [InlineData("--scene 20: the build has 9 scene(s), numbered from 0 (menu, level1, cutscene1, level2, meadow, sky, tower, cutscene2, endgame)", "--headless", "--scene", "20")]
