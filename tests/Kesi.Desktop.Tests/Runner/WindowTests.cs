@@ -28,10 +28,10 @@ public sealed class WindowTests(VirtualDisplay display) : IDisposable
             Assert.True(DistinctColours(picture) > 1000, "the picture is nearly blank");
             // The ground: earth along the bottom on both sides of the gap, grass on its top edge.
             Assert.All(new[] { (300, 690), (800, 690) }, p => Assert.True(IsEarth(Raylib.GetImageColor(picture, p.Item1, p.Item2)), $"no earth at {p}"));
-            Assert.True(Count(picture, 250, 585, 100, 20, IsGrass) > 200, "no grass on top of the ground");
+            Assert.True(Pictures.Count(picture, 250, 585, 100, 20, IsGrass) > 200, "no grass on top of the ground");
             // The sign: a cream panel at the top with dark brown letters on it.
-            Assert.True(Count(picture, 440, 40, 400, 80, IsCream) > 5000, "no sign panel");
-            Assert.True(Count(picture, 440, 40, 400, 80, IsInk) > 300, "no text on the sign");
+            Assert.True(Pictures.Count(picture, 440, 40, 400, 80, IsCream) > 5000, "no sign panel");
+            Assert.True(Pictures.Count(picture, 440, 40, 400, 80, IsInk) > 300, "no text on the sign");
         }
         finally
         {
@@ -64,14 +64,6 @@ public sealed class WindowTests(VirtualDisplay display) : IDisposable
 
     private static bool IsInk(Color c) => c.R < 150 && c.G < 110 && c.B < 80 && c.R > c.B;
 
-    private static int Count(Image picture, int x, int y, int width, int height, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int j = y; j < y + height; j++)
-            for (int i = x; i < x + width; i++)
-                if (test(Raylib.GetImageColor(picture, i, j))) n++;
-        return n;
-    }
 
     private static int DistinctColours(Image picture)
     {

@@ -25,21 +25,12 @@ public sealed class VideoWindowTests(VirtualDisplay display) : IDisposable
         try
         {
             // The scene's own camera shows black; the clip is level 1 under a blue sky, with the orange skip button.
-            Assert.True(Count(picture, 0, 0, 1280, 200, static c => c.B > 200 && c.R < 200) > 100_000, "no sky from the clip at the top");
-            Assert.True(Count(picture, 530, 630, 220, 60, static c => c.R > 200 && c.G is > 120 and < 200 && c.B < 110) > 2000, "no skip button");
+            Assert.True(Pictures.Count(picture, 0, 0, 1280, 200, static c => c.B > 200 && c.R < 200) > 100_000, "no sky from the clip at the top");
+            Assert.True(Pictures.Count(picture, 530, 630, 220, 60, static c => c.R > 200 && c.G is > 120 and < 200 && c.B < 110) > 2000, "no skip button");
         }
         finally
         {
             Raylib.UnloadImage(picture);
         }
-    }
-
-    private static int Count(Image picture, int x, int y, int width, int height, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int j = y; j < y + height; j++)
-            for (int i = x; i < x + width; i++)
-                if (test(Raylib.GetImageColor(picture, i, j))) n++;
-        return n;
     }
 }
