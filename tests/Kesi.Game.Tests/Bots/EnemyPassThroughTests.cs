@@ -85,6 +85,32 @@ public class EnemyPassThroughTests
         Assert.Equal(immune ? 0 : 1, s.Sounds.Starts("hit"));
     }
 
+    [Fact]
+    public void A_barrel_rolling_into_her_shoves_her_but_leaves_her_no_glide_of_her_own()
+    {
+        Body2D barrel = null!;
+        var s = new HeroineScene(more: (scene, h) =>
+        {
+            h.Kesi.GetComponent<BoxCollider>()!.Friction = 0f;
+            SceneObject obj = scene.CreateObject("Barrel");
+            obj.Transform.Position = new Vector3(2f, 0.4f, 0f);
+            obj.AddComponent<CircleCollider>().Radius = 0.4f;
+            barrel = obj.AddComponent<Body2D>();
+            barrel.Mass = 2f;
+            barrel.Velocity = new Vector2(-5f, 0f);
+        });
+        float start = s.X;
+
+        // The barrel meets her, shoves her and rolls back or stops; she is left standing.
+        s.Host.StepSeconds(1.0);
+        float shovedTo = s.X;
+        s.Host.StepSeconds(10.0);
+
+        Assert.True(shovedTo < start - 0.05f, $"the barrel never reached her: she is at {shovedTo}");
+        Assert.True(MathF.Abs(s.X - shovedTo) < Slack, $"she glided on from {shovedTo} to {s.X} with no input");
+        Assert.Equal(0f, s.Body.Velocity.X);
+    }
+
     /// <summary>Her life manager, with a bar and a hearts panel; the spawn point where she stands.</summary>
     private static LifeManager AddLives(Scene scene, HeroineScene h)
     {
