@@ -109,7 +109,7 @@ public sealed class Body2D : Behaviour
     /// <summary>
     /// Off: its solid colliders still touch other solid ones and report it (begin, stay, end), but the solver
     /// never pushes them apart, so the body neither pushes, lifts or carries anything nor is stopped by
-    /// anything. For something that flies at the heroine and hurts her by touch without ever shoving her.
+    /// anything. For a hazard that hurts by its touch and must never shove, lift or carry what it meets.
     /// </summary>
     public bool Pushes
     {
