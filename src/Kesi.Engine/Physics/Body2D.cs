@@ -20,6 +20,7 @@ public sealed class Body2D : Behaviour
     [Setting] private bool freezeRotation;
     [Setting] private float mass = 1f;
     [Setting] private bool isBullet;
+    [Setting] private bool pushes = true;
     private Vector2 pendingForce;
 
     public BodyType BodyType
@@ -103,6 +104,17 @@ public sealed class Body2D : Behaviour
             isBullet = value;
             if (Holder != null) Holder.Body.IsBullet = value;
         }
+    }
+
+    /// <summary>
+    /// Off: its solid colliders still touch other solid ones and report it (begin, stay, end), but the solver
+    /// never pushes them apart, so the body neither pushes, lifts or carries anything nor is stopped by
+    /// anything. For a hazard that hurts by its touch and must never shove, lift or carry what it meets.
+    /// </summary>
+    public bool Pushes
+    {
+        get => pushes;
+        set => pushes = value;
     }
 
     public Vector2 Position => Transform.Position.XY();

@@ -16,16 +16,18 @@ namespace Kesi.Engine;
 /// ones end (a collider switched off or removed has no contacts left). No solver events are used.
 /// Triggers are ordinary shapes whose contacts the solver is told to skip: its own sensors run an
 /// overlap test that allocates on every step, while ordinary contacts find touches without allocating.
+/// A body that does not push has its solid contacts skipped the same way: they report, but never push.
 /// </summary>
 internal sealed class ContactTracker
 {
     /// <summary>
     /// The world's one pre-solve hook. The solver calls it for every contact it updates, after enabling the
-    /// contact again, so a trigger contact is switched off anew each step: it keeps reporting touches, never pushes.
+    /// contact again, so a contact of a trigger, or of a body that does not push, is switched off anew each
+    /// step: it keeps reporting touches, never pushes.
     /// </summary>
-    public static readonly PreSolveDelegate KeepTriggersOutOfSolver = static (AContact c, ref Manifold oldManifold) =>
+    public static readonly PreSolveDelegate KeepPassingContactsOutOfSolver = static (AContact c, ref Manifold oldManifold) =>
     {
-        if (IsTrigger(c.FixtureA) || IsTrigger(c.FixtureB)) c.Enabled = false;
+        if (Passes(c.FixtureA) || Passes(c.FixtureB)) c.Enabled = false;
     };
 
     private readonly Dictionary<PairKey, Pair> byKey = new();
@@ -127,7 +129,11 @@ internal sealed class ContactTracker
         byKey.Clear();
     }
 
-    private static bool IsTrigger(Fixture fixture) => ((Collider)fixture.Tag).IsTrigger;
+    private static bool Passes(Fixture fixture)
+    {
+        var collider = (Collider)fixture.Tag;
+        return collider.IsTrigger || collider.Holder?.Owner is { Pushes: false };
+    }
 
     private static bool Moving(Body body) => body.Awake && body.BodyType != ABodyType.Static;
 

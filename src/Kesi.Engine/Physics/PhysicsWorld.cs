@@ -142,7 +142,7 @@ public sealed class PhysicsWorld
     private static World NewWorld()
     {
         var w = new World(AVector2.Zero);
-        w.ContactManager.PreSolve = ContactTracker.KeepTriggersOutOfSolver;
+        w.ContactManager.PreSolve = ContactTracker.KeepPassingContactsOutOfSolver;
         return w;
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Kesi.Engine;
 
 namespace Kesi.Game;
@@ -14,8 +13,6 @@ public class LifeManager : Behaviour
     private const string AdvertPlacement = "ZOvid";
     // How long the game-over panel shows before the menu.
     private const float GameOverTime = 2.5f;
-    // Room left between her and an enemy she is pushed off.
-    private const float PushOffGap = 0.05f;
 
     public UiImage GreenBar = null!;
     public LifePanel lifePanel = null!;
@@ -80,28 +77,7 @@ public class LifeManager : Behaviour
 
     protected override void OnTouchBegin(Contact contact)
     {
-        if (!contact.SceneObject.CompareTag("enemy")) return;
-        // Pushed first: a hit that costs a heart moves her to the spawn point.
-        PushOff(contact);
-        TakeDamage(0.3f);
-    }
-
-    protected override void OnTouchStay(Contact contact)
-    {
-        if (contact.SceneObject.CompareTag("enemy")) PushOff(contact);
-    }
-
-    /// <summary>
-    /// A moving enemy she stands on would carry her off as it flies at her: she slips off the side she is
-    /// nearer to, and keeps no lift from it. Spikes and other hazards that stay put can be stood on.
-    /// </summary>
-    private void PushOff(Contact contact)
-    {
-        if (contact.Normal.Y < 0.5f || contact.OtherBody is not { BodyType: not BodyType.Static }) return;
-        Bounds2D enemy = contact.OtherCollider.Bounds, own = contact.Collider.Bounds;
-        float dx = own.Center.X >= enemy.Center.X ? enemy.Max.X - own.Min.X + PushOffGap : enemy.Min.X - own.Max.X - PushOffGap;
-        Transform.TranslateWorld(new Vector3(dx, 0f, 0f));
-        if (body != null && body.Velocity.Y > 0f) body.Velocity = body.Velocity with { Y = 0f };
+        if (contact.SceneObject.CompareTag("enemy")) TakeDamage(0.3f);
     }
 
     protected override void OnAreaEnter(Collider other)

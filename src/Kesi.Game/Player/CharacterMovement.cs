@@ -70,6 +70,9 @@ public class CharacterMovement : Behaviour
         else kesiSounds.StopPlayingWalkSound();
 
         Transform.Translate(new Vector3(move * speed * Time.FrameTime, 0f, 0f));
+        // She runs by that displacement alone. A speed of the body's own that a knock gave it (a crate sliding
+        // off her head, a barrel rolling into her) would glide her on without input, as her feet have no friction.
+        if (rigidbody2D.Velocity.X != 0f) rigidbody2D.Velocity = rigidbody2D.Velocity with { X = 0f };
 
         if (move > 0f)
         {

@@ -12,6 +12,7 @@ public sealed class Level2Tests : IDisposable
 {
     private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "level2.txt");
     private static readonly string ToTheEnd = Path.Combine(AppContext.BaseDirectory, "Replays", "level2-end.txt");
+    private static readonly string LetGo = Path.Combine(AppContext.BaseDirectory, "Replays", "level2-let-go.txt");
 
     private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
 
@@ -141,6 +142,39 @@ public sealed class Level2Tests : IDisposable
         Assert.Equal(7, saved.GetInt(LevelRecord.TreasuresKey(2)));
         Assert.True(saved.GetInt(LevelRecord.DiamondsKey(2)) >= 20, $"{saved.GetInt(LevelRecord.DiamondsKey(2))} diamonds");
         Assert.Equal(0, last.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void With_the_keys_let_go_by_the_crates_she_stays_there_on_the_ground_with_the_enemy_on_her_until_frame_1500(int seed)
+    {
+        const int inputEnds = 242;
+        Vector2 stopped = default, at = default, enemyAt = default;
+        int frame = 0;
+        float highest = float.MinValue;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", seed.ToString(), "--replay", LetGo, "--frames", "1500"]),
+            TextWriter.Null, TextWriter.Null, host =>
+            {
+                frame++;
+                at = host.Scene.FindWithTag("Player")!.Transform.Position.XY();
+                enemyAt = host.Scene.FindByName("Enemy1")?.Transform.Position.XY() ?? new Vector2(float.NaN);
+                if (frame == inputEnds + 30) stopped = at;
+                if (frame > inputEnds + 30) highest = MathF.Max(highest, at.Y);
+            });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(1500, frame);
+        // Where the crates stopped her, on the ground (her middle 0.56 over it), not back at the start wall
+        // (x = -5.7) nor up in the sky.
+        Assert.InRange(stopped.X, 6.5f, 8.5f);
+        Assert.InRange(at.X, stopped.X - 0.1f, stopped.X + 0.1f);
+        Assert.InRange(at.Y, 0.5f, 0.6f);
+        Assert.True(highest < 0.6f, $"she rose to {highest}");
+        // The first enemy came for her and sits on her.
+        Assert.True(Vector2.Distance(enemyAt, at) < 0.1f, $"the enemy is at {enemyAt}, she at {at}");
     }
 
     private HeadlessHost Open()

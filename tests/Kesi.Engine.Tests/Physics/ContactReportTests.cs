@@ -244,6 +244,46 @@ public class ContactReportTests
         Assert.True(probe.Transform.Position.Y < -4f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_that_does_not_push_moves_through_a_resting_one_with_touch_reports_and_leaves_it_where_it_lay(bool pushes)
+    {
+        HeadlessHost game = Host();
+        ContactLog ball = null!;
+        SceneObject mover = null!;
+        game.Load(scene =>
+        {
+            Box(scene, "ground", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+            ball = Ball(scene, "ball", new Vector2(0f, 0.25f)).AddComponent<ContactLog>();
+            mover = Box(scene, "mover", new Vector2(-3f, 0.25f), new Vector2(0.6f, 0.6f));
+            var body = mover.AddComponent<Body2D>();
+            body.BodyType = BodyType.Kinematic;
+            body.Pushes = pushes;
+        });
+        game.Step(50);
+        Vector3 lay = ball.Transform.Position;
+
+        // Moved by code, step by step, right through where the ball lies and on beyond it.
+        for (int i = 0; i < 120; i++)
+        {
+            mover.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            game.Step();
+        }
+
+        float moved = Vector3.Distance(ball.Transform.Position, lay);
+        if (pushes)
+        {
+            Assert.True(moved > 1f, $"the ball was shoved only {moved}");
+            return;
+        }
+        Assert.True(moved < 1e-3f, $"the ball was shoved {moved}");
+        Assert.Equal(1, ball.Events.Count(e => e.Kind == "begin" && e.Other == "mover"));
+        Assert.Equal(1, ball.Events.Count(e => e.Kind == "end" && e.Other == "mover"));
+        Assert.True(ball.Events.Count(e => e.Kind == "touch" && e.Other == "mover") > 10);
+        Assert.Equal(0, ball.Count("enter"));
+    }
+
     [Fact]
     public void Layers_set_apart_pass_through_each_other_without_reports()
     {

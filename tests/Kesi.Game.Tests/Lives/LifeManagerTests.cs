@@ -153,26 +153,4 @@ public class LifeManagerTests
         s.Host.StepSeconds(0.5);
         Assert.Equal("menu", s.Host.Scene.Name);
     }
-
-    [Fact]
-    public void An_enemy_that_flies_up_under_her_hurts_her_once_and_she_slips_off_its_side_instead_of_riding_it()
-    {
-        var s = new LivesScene();
-        Body2D her = s.Kesi.GetComponent<Body2D>()!;
-        s.Enemy.Transform.Position = new System.Numerics.Vector3(0.2f, -1.2f, 0f);
-        s.Enemy.GetComponent<Body2D>()!.Velocity = new System.Numerics.Vector2(0f, 3f);
-
-        float highest = 0f;
-        for (int i = 0; i < 100; i++)
-        {
-            s.Host.Step();
-            highest = MathF.Max(highest, s.Kesi.Transform.Position.Y);
-        }
-
-        Assert.True(s.Enemy.Transform.Position.Y > 4f);
-        Assert.True(highest < 0.3f, $"she rose to {highest}");
-        Assert.True(s.Kesi.Transform.Position.X < -0.7f, $"she stayed at x = {s.Kesi.Transform.Position.X}, over the enemy");
-        Assert.True(her.Velocity.Y <= 0f);
-        Assert.Equal(1, s.Hits);
-    }
 }
