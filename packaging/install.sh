@@ -8,11 +8,13 @@ data=${XDG_DATA_HOME:-$HOME/.local/share}
 lib=$HOME/.local/lib/kesi
 bin=$HOME/.local/bin
 apps=$data/applications
-icons=$data/icons/hicolor/256x256/apps
+icons=$data/icons/hicolor
+sizes="16 32 48 64 128 256 512"
 
 if [ "${1:-}" = "--uninstall" ]; then
   rm -rf "$lib"
-  rm -f "$bin/kesi" "$apps/kesi.desktop" "$icons/kesi.png"
+  rm -f "$bin/kesi" "$apps/kesi.desktop"
+  for size in $sizes; do rm -f "$icons/${size}x$size/apps/kesi.png"; done
   echo "Kesi removed; saved settings are kept in $data/kesi."
   exit 0
 fi
@@ -22,9 +24,12 @@ if [ "$here" != "$lib" ]; then
   mkdir -p "$lib"
   cp -R "$here"/. "$lib"/
 fi
-mkdir -p "$bin" "$apps" "$icons"
+mkdir -p "$bin" "$apps"
 ln -sf "$lib/kesi" "$bin/kesi"
-cp "$lib/kesi.png" "$icons/kesi.png"
+for size in $sizes; do
+  mkdir -p "$icons/${size}x$size/apps"
+  cp "$lib/icons/kesi-$size.png" "$icons/${size}x$size/apps/kesi.png"
+done
 # The menu entry names the installed launcher by its full path, so it works without ~/.local/bin on PATH.
 sed "s|^Exec=.*|Exec=\"$lib/kesi\"|" "$lib/kesi.desktop" > "$apps/kesi.desktop"
 command -v update-desktop-database >/dev/null && update-desktop-database -q "$apps" || true

@@ -24,6 +24,11 @@ internal static class Program
                 IconWriter.Write(options.WriteIcon);
                 return 0;
             }
+            if (options.WriteIcons != null)
+            {
+                IconWriter.WriteAll(options.WriteIcons);
+                return 0;
+            }
             return Launcher.Run(options, Console.Out, Console.Error);
         }
         catch (UsageException e)

@@ -42,7 +42,7 @@ public static class MathHelpers
     public static Vector2 Rotate(Vector2 v, float degrees)
     {
         if (degrees == 0f) return v;
-        (float sin, float cos) = MathF.SinCos(degrees * Deg2Rad);
+        (float sin, float cos) = PortableMath.SinCos(degrees * Deg2Rad);
         return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 

@@ -31,7 +31,7 @@ public sealed class BoxCollider : Collider
     internal override Bounds2D ComputeBounds(Vector2 center, float rotation, Vector2 scale)
     {
         Vector2 half = Vector2.Abs(size) * scale * 0.5f;
-        (float sin, float cos) = MathF.SinCos(rotation * MathHelpers.Deg2Rad);
+        (float sin, float cos) = PortableMath.SinCos(rotation * MathHelpers.Deg2Rad);
         sin = MathF.Abs(sin);
         cos = MathF.Abs(cos);
         var extents = new Vector2(cos * half.X + sin * half.Y, sin * half.X + cos * half.Y);

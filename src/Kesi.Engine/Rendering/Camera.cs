@@ -79,7 +79,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>Half of the visible height, in world units, on the plane at world depth z.</summary>
     public float HalfHeightAt(float z) =>
-        orthographic ? orthographicSize : (z - Transform.Position.Z) * MathF.Tan(FieldOfView * 0.5f * MathHelpers.Deg2Rad);
+        orthographic ? orthographicSize : (z - Transform.Position.Z) * PortableMath.Tan(FieldOfView * 0.5f * MathHelpers.Deg2Rad);
 
     /// <summary>Screen pixels per world unit on the plane at world depth z; 0 on the camera's own plane.</summary>
     public float PixelsPerUnitAt(float z)

@@ -23,7 +23,7 @@ public sealed class EnemyIndicator : Behaviour
         Vector3 enemy = target.Position;
         arrowRenderer.Colour = arrowRenderer.Colour.WithAlpha(EnemyInView(enemy) ? 0f : 1f);
         Vector3 d = enemy - Transform.Position;
-        Transform.Rotation = MathF.Atan2(d.Y, d.X) * 57.29578f - 90f;
+        Transform.Rotation = PortableMath.Atan2(d.Y, d.X) * 57.29578f - 90f;
     }
 
     private bool EnemyInView(Vector3 enemyPosition) => ScreenView.Contains(Cameras.Main!, Screen, enemyPosition);

@@ -94,7 +94,7 @@ public sealed class CameraRig
         if (active == null || main == null || main.Holder != null || !active.TryGetGoal(out Vector2 goal, out Vector2 drawnGoal)) return false;
         Transform camera = main.Transform;
         Vector3 position = camera.Position;
-        float t = cut || active.Damping <= 0f ? 1f : 1f - MathF.Exp(-frameTime / active.Damping);
+        float t = cut || active.Damping <= 0f ? 1f : 1f - PortableMath.Exp(-frameTime / active.Damping);
         Vector2 next = MathHelpers.Lerp(position.XY(), goal, t);
         camera.Position = new Vector3(next, position.Z);
         long frame = host.Time.FrameCount;

@@ -11,6 +11,6 @@ internal readonly record struct Impulse(Vector2 Peak, double Start, float Durati
         float age = (float)(now - Start);
         if (age < 0f || age >= Duration) return Vector2.Zero;
         float fade = 1f - age / Duration;
-        return Peak * (fade * fade * MathF.Sin(2f * MathF.PI * Frequency * age + MathF.PI * 0.5f));
+        return Peak * (fade * fade * PortableMath.Sin(2f * MathF.PI * Frequency * age + MathF.PI * 0.5f));
     }
 }
