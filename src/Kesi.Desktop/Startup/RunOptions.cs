@@ -6,7 +6,7 @@ namespace Kesi.Desktop.Startup;
 internal sealed class RunOptions
 {
     public const string Flags =
-        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --help";
+        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --adverts none|house, --help";
 
     public const string Help = """
         Usage: Kesi.Desktop [flags]
@@ -23,6 +23,8 @@ internal sealed class RunOptions
           --check            check every scene, template and animation of the content, print each
                              problem on a line (exit 1), or a one-line summary (exit 0); no window
           --write-icon FILE  save the game's icon as a PNG picture at FILE, then exit
+          --adverts house    show the game's own house advert where the scenes ask for one
+                             (default: none, no advert is ever ready)
         """;
 
     /// <summary>A build index or a scene name; null for scene 0.</summary>
@@ -53,6 +55,9 @@ internal sealed class RunOptions
     public bool Check { get; private set; }
 
     public string? WriteIcon { get; private set; }
+
+    /// <summary>Show the house advert where a scene asks for one; by default no advert is ever ready.</summary>
+    public bool HouseAdverts { get; private set; }
 
     /// <summary>Recorded and replayed runs step in fixed frames, so the replay repeats the run exactly.</summary>
     public bool FixedFrameTime => Headless || Record != null || Replay != null;
@@ -110,6 +115,11 @@ internal sealed class RunOptions
                     o.WriteIcon = Value(args, ref i, "a file name ending in .png");
                     if (!o.WriteIcon.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new UsageException($"--write-icon saves a PNG picture: give a file name ending in .png, not \"{o.WriteIcon}\".");
+                    break;
+                case "--adverts":
+                    string adverts = Value(args, ref i, "none or house");
+                    if (adverts is not ("none" or "house")) throw new UsageException($"--adverts takes none or house, not \"{adverts}\".");
+                    o.HouseAdverts = adverts == "house";
                     break;
                 default:
                     throw new UsageException($"unknown flag \"{flag}\".");
