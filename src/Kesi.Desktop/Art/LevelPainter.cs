@@ -4,7 +4,7 @@ using GameRandom = Kesi.Engine.GameRandom;
 
 namespace Kesi.Desktop.Art;
 
-/// <summary>Level mechanisms: platforms, the sliding door, the switch and its lamp, ladder, crystal, waterfall, mine, spikes.</summary>
+/// <summary>Level mechanisms: platforms, the sliding door, the switch and its lamp, ladder, crystal, waterfall, mine, spikes, the checkpoint flag.</summary>
 internal static class LevelPainter
 {
     private const float Line = 3f;
@@ -25,6 +25,25 @@ internal static class LevelPainter
         yield return new ArtEntry("waterfall", 128, 256, Waterfall, Centre, ArtTiling.Vertical);
         yield return new ArtEntry("spikes", 100, 56, Spikes, new Vector2(0.5f, 1f));
         yield return new ArtEntry("launcher", 96, 96, Launcher, new Vector2(0.5f, 0.5f));
+        yield return new ArtEntry("checkpoint/off", 96, 180, c => Flag(c, lit: false), new Vector2(0.5f, 1f));
+        yield return new ArtEntry("checkpoint/on", 96, 180, c => Flag(c, lit: true), new Vector2(0.5f, 1f));
+    }
+
+    /// <summary>A checkpoint's flag on its pole: limp and grey until she passes, then raised, red and glowing.</summary>
+    private static void Flag(Canvas c, bool lit)
+    {
+        if (lit) c.Fill(Shape.Circle(54f, 40f, 38f), Paint.Radial(54f, 40f, 38f, Palette.Gold.WithAlpha(0.55f), Palette.Gold.WithAlpha(0f)));
+        var fig = new Figure(Palette.Ink, Line);
+        fig.Add(Shape.Rect(18f, 164f, 54f, 176f, 4f), Paint.Vertical(164f, Palette.Stone.Lighter(0.2f), 176f, Palette.StoneDark));
+        fig.Add(Shape.Rect(30f, 10f, 40f, 166f, 4f), Paint.Linear(30f, 0f, Palette.Metal.Lighter(0.4f), 40f, 0f, Palette.Metal.Darker(0.2f)));
+        fig.Add(Shape.Circle(35f, 10f, 7f), Paint.Radial(33f, 8f, 7f, Palette.Gold.Lighter(0.5f), Palette.GoldDark));
+        Shape cloth = lit
+            ? Shape.Polygon(40f, 18f, 90f, 30f, 80f, 44f, 90f, 60f, 40f, 70f)
+            : Shape.Polygon(40f, 70f, 56f, 80f, 52f, 110f, 58f, 140f, 40f, 128f);
+        Rgba colour = lit ? Palette.Red : Palette.Stone;
+        fig.Add(cloth, Paint.Vertical(18f, colour.Lighter(0.3f), 140f, colour.Darker(0.15f)), crease: true);
+        if (lit) fig.Detail(Shape.Star(62f, 44f, 9f, 4f, 5), Palette.Gold.Lighter(0.4f));
+        fig.Draw(c);
     }
 
     private static void Bolt(Figure fig, float x, float y, float r = 3.2f)

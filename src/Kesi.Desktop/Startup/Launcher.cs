@@ -62,6 +62,8 @@ internal static class Launcher
             // A headless run keeps settings in memory unless a folder is given; a played game keeps them in the player's data folder.
             DataDirectory = options.DataDirectory ?? (options.Headless ? null : SavedSettings.DefaultDirectory()),
             UrlOpener = options.Headless ? null : new XdgUrlOpener(),
+            // The desktop has no advertising network: unless asked for the house advert, no placement is ever ready.
+            AdvertProvider = options.HouseAdverts ? null : new NoAdverts(),
         };
         Action<GameHost>? hashes = options.HashEvery is { } every ? host => PrintHash(host, every) : null;
         if (options.Headless)

@@ -6,7 +6,7 @@ namespace Kesi.Desktop.Startup;
 internal sealed class RunOptions
 {
     public const string Flags =
-        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --write-icons DIR, --help";
+        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --write-icons DIR, --adverts none|house, --help";
 
     public const string Help = """
         Usage: Kesi.Desktop [flags]
@@ -25,6 +25,8 @@ internal sealed class RunOptions
           --write-icon FILE  save the game's icon as a PNG picture at FILE, then exit
           --write-icons DIR  save the icon at every size a desktop asks for, as PNG pictures, a
                              Windows .ico and a macOS .icns in DIR, then exit
+          --adverts house    show the game's own house advert where the scenes ask for one
+                             (default: none, no advert is ever ready)
         """;
 
     /// <summary>A build index or a scene name; null for scene 0.</summary>
@@ -57,6 +59,8 @@ internal sealed class RunOptions
     public string? WriteIcon { get; private set; }
 
     public string? WriteIcons { get; private set; }
+    /// <summary>Show the house advert where a scene asks for one; by default no advert is ever ready.</summary>
+    public bool HouseAdverts { get; private set; }
 
     /// <summary>Recorded and replayed runs step in fixed frames, so the replay repeats the run exactly.</summary>
     public bool FixedFrameTime => Headless || Record != null || Replay != null;
@@ -117,6 +121,11 @@ internal sealed class RunOptions
                     break;
                 case "--write-icons":
                     o.WriteIcons = Value(args, ref i, "a folder for the icon files");
+                    break;
+                case "--adverts":
+                    string adverts = Value(args, ref i, "none or house");
+                    if (adverts is not ("none" or "house")) throw new UsageException($"--adverts takes none or house, not \"{adverts}\".");
+                    o.HouseAdverts = adverts == "house";
                     break;
                 default:
                     throw new UsageException($"unknown flag \"{flag}\".");

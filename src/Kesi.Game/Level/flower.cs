@@ -5,7 +5,10 @@ namespace Kesi.Game;
 
 // Levels name the component so.
 #pragma warning disable CS8981
-/// <summary>A flower that wilts when she touches it, pops out a diamond and gives the miner's count one more.</summary>
+/// <summary>
+/// A flower that wilts when she touches it and gives her a diamond (it pops out where she is, so it is hers at
+/// once) and one more to spend at a mine.
+/// </summary>
 public class flower : Behaviour
 #pragma warning restore CS8981
 {
@@ -18,6 +21,7 @@ public class flower : Behaviour
     public AudioClip flowerAudioEffect = null!;
     // A second touch before the diamond is out must not pay twice.
     private bool picked;
+    private KesiMovement? picker;
 
     protected override void OnFirstFrame()
     {
@@ -30,6 +34,7 @@ public class flower : Behaviour
     {
         if (!other.SceneObject.CompareTag("Player") || picked) return;
         picked = true;
+        picker = other.SceneObject.GetComponentInParent<KesiMovement>();
         Audio.PlayClipAtPoint(flowerAudioEffect, Transform.Position, 0.9f);
         particlesysmierci.Play();
         particleKwiatka.Stop();
@@ -40,10 +45,19 @@ public class flower : Behaviour
     private IEnumerator WaitforDie()
     {
         yield return Wait.Seconds(0.3f);
-        SceneObject popped = Scene.Clone(diamondPrefab, Transform.Position, Transform.Rotation);
-        // Along the template's up, not the clone's: a rotated template sets the direction.
-        popped.GetComponent<Body2D>()!.Velocity = 9f * diamondPrefab.Transform.Up;
-        KesiMovement.diamonds++;
+        if (picker != null)
+        {
+            // Popped where she is now, still: she has it at once.
+            Scene.Clone(diamondPrefab, picker.Transform.Position, Transform.Rotation);
+            picker.FlowerPicked();
+        }
+        else
+        {
+            SceneObject popped = Scene.Clone(diamondPrefab, Transform.Position, Transform.Rotation);
+            // Along the template's up, not the clone's: a rotated template sets the direction.
+            popped.GetComponent<Body2D>()!.Velocity = 9f * diamondPrefab.Transform.Up;
+            KesiMovement.diamonds++;
+        }
         colider.Enabled = false;
         particleLamp.Stop();
         Remove(SceneObject, 5f);

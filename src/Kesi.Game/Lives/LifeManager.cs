@@ -1,18 +1,18 @@
 using System.Collections;
+using System.Numerics;
 using Kesi.Engine;
 
 namespace Kesi.Game;
 
 /// <summary>
 /// The heroine's life bar and hearts. Enemies take part of the bar, an abyss all of it; an empty bar costs a
-/// heart and sends her back to the spawn point, the last heart sends the game to the menu. Every accepted
+/// heart and sends her back to the last checkpoint she lit (the spawn point while none is), standing still;
+/// the last heart shows the game-over panel, whose buttons retry the level or go to the menu. Every accepted
 /// hit makes her immune, blinking, for a while. Down to one heart, an advert is shown once one is ready.
 /// </summary>
-public class LifeManager : Behaviour
+public class LifeManager : Behaviour, IRespawn
 {
     private const string AdvertPlacement = "ZOvid";
-    // How long the game-over panel shows before the menu.
-    private const float GameOverTime = 2.5f;
 
     public UiImage GreenBar = null!;
     public LifePanel lifePanel = null!;
@@ -29,10 +29,13 @@ public class LifeManager : Behaviour
     [Setting] private bool immunity;
     private bool fallenInAbyss;
     private bool showAd;
-    // Shown for a moment when the last heart is gone (the HUD's "Koniec gry"); without one, the menu comes at once.
+    // Shown when the last heart is gone (the HUD's "Koniec gry" with its retry and menu buttons); without one, the menu comes at once.
     [Optional] public SceneObject? gameOverPanel;
     private Body2D? body;
     private bool gameOver;
+    // Where a lost heart brings her back: the last checkpoint lit, else the spawn point.
+    private Vector3? respawn;
+    private Sequence? immunityRun;
 
     protected override void OnCreated()
     {
@@ -55,7 +58,9 @@ public class LifeManager : Behaviour
         if (immunity || gameOver) return;
         hitSource.PlayOneShot(hitSFX);
         currentLifeValue -= v;
-        StartSequence(Immunity());
+        // A new hit's immunity replaces the last one's, so the older one cannot end it early.
+        StopSequence(immunityRun);
+        immunityRun = StartSequence(Immunity());
         if (currentLifeValue > 0f)
         {
             UpdateLifeSlider(currentLifeValue);
@@ -65,15 +70,23 @@ public class LifeManager : Behaviour
         if (heartsValue <= 0)
         {
             if (gameOverPanel == null) Host.Scenes.LoadInBackground(0);
-            else StartSequence(GameOver());
+            else GameOver();
             return;
         }
         lifePanel.SetLife(heartsValue);
         currentLifeValue = 1f;
         UpdateLifeSlider(1f);
-        Transform.Position = spawnPoint.Position;
+        Transform.Position = respawn ?? spawnPoint.Position;
+        // Back on her feet where she comes back: no fall speed or push carried over.
+        if (body != null) body.Velocity = Vector2.Zero;
         if (heartsValue == 1) showAd = true;
     }
+
+    public int Hearts => heartsValue;
+
+    public bool Immune => immunity;
+
+    public void SetRespawn(Vector3 position) => respawn = position;
 
     protected override void OnTouchBegin(Contact contact)
     {
@@ -104,15 +117,13 @@ public class LifeManager : Behaviour
         showAd = false;
     }
 
-    /// <summary>The last heart is gone: "Koniec gry" for a moment, with her standing still, then the menu.</summary>
-    private IEnumerator GameOver()
+    /// <summary>The last heart is gone: "Koniec gry" with her standing still, until the panel's retry or menu button.</summary>
+    private void GameOver()
     {
         gameOver = true;
         gameOverPanel!.SetActive(true);
         if (GetComponent<CharacterMovement>() is { } movement) movement.Enabled = false;
         if (body != null) body.BodyType = BodyType.Static;
-        yield return Wait.Seconds(GameOverTime);
-        Host.Scenes.LoadInBackground(0);
     }
 
     private IEnumerator Immunity()

@@ -7,9 +7,10 @@ namespace Kesi.Game;
 /// <summary>
 /// The heroine of the flower-and-mine levels: runs with the stick or the arrow keys and jumps in the air
 /// too while her flying time lasts. Flying time drains while she is off the ground; mines turn the
-/// diamonds that flowers gave her into more of it.
+/// diamonds that flowers gave her into more of it. Falling below <c>fallLimit</c> brings her back at once to
+/// the last checkpoint she lit (where she started while none is), with what she found kept.
 /// </summary>
-public class KesiMovement : Behaviour
+public class KesiMovement : Behaviour, IRespawn
 {
     private const float StartFlyingTime = 19f;
 
@@ -32,22 +33,44 @@ public class KesiMovement : Behaviour
     /// <summary>Diamonds collected and not yet spent at a mine; kept from level to level.</summary>
     public static int diamonds { get => diamondsField.Value; set => diamondsField.Value = value; }
 
+    // Shows the flowers she picked in this level.
     public UiText diamentyUi = null!;
+    // Below this height she has fallen into a gap.
+    public float fallLimit = -30f;
+    // Flying time she has at least when she comes back from a fall, so every gap can still be crossed.
+    public float flyingAfterFall = 6f;
+    private Vector3 respawnPoint;
+    private float flyingAtCheckpoint;
+    private int flowersPicked;
     private float UplywCzasu;
     private bool mamCoswPaskuLatania;
     public ParticleEffect particlekopalnia = null!;
     public Joystick joystic = null!;
-    private bool reloadRequested;
     // What the bar shows as full: the most flying time she has had in this level, so a mine's gift shows too.
     private float barFull = StartFlyingTime;
     // The count last written to the text, so the frame does not format a number it already shows.
-    private int shownDiamonds = -1;
+    private int shownFlowers = -1;
 
     public bool FacesRight => dirToRight;
 
     public float FlyingTimeLeft => UplywCzasu;
 
     public bool CanFly => mamCoswPaskuLatania;
+
+    public int FlowersPicked => flowersPicked;
+
+    public void SetRespawn(Vector3 position)
+    {
+        respawnPoint = position;
+        flyingAtCheckpoint = UplywCzasu;
+    }
+
+    /// <summary>A flower she touched gave her its diamond to spend at a mine.</summary>
+    public void FlowerPicked()
+    {
+        flowersPicked++;
+        diamonds++;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -56,6 +79,8 @@ public class KesiMovement : Behaviour
         mamCoswPaskuLatania = true;
         obrazekUplywuCzasu.FillAmount = StartFlyingTime;
         UplywCzasu = StartFlyingTime;
+        respawnPoint = Transform.Position;
+        flyingAtCheckpoint = StartFlyingTime;
     }
 
     protected override void OnPhysicsStep()
@@ -113,17 +138,21 @@ public class KesiMovement : Behaviour
 
     protected override void OnFrame()
     {
-        if (diamonds != shownDiamonds)
+        if (flowersPicked != shownFlowers)
         {
-            shownDiamonds = diamonds;
-            diamentyUi.Text = diamonds.ToString(CultureInfo.InvariantCulture);
+            shownFlowers = flowersPicked;
+            diamentyUi.Text = flowersPicked.ToString(CultureInfo.InvariantCulture);
         }
-        if (Transform.Position.Y <= -30f && !reloadRequested)
-        {
-            reloadRequested = true;
-            Host.Scenes.LoadInBackground(Host.Scenes.ActiveBuildIndex);
-            Log.Line("Spadlo sie!");
-        }
+        if (Transform.Position.Y <= fallLimit) BackFromFall();
+    }
+
+    private void BackFromFall()
+    {
+        Log.Line("Spadlo sie!");
+        Transform.Position = respawnPoint;
+        rb.Velocity = Vector2.Zero;
+        UplywCzasu = MathF.Max(UplywCzasu, MathF.Max(flyingAtCheckpoint, flyingAfterFall));
+        barFull = MathF.Max(barFull, UplywCzasu);
     }
 
     /// <summary>The jump control: a push up, in the air too, while flying time is left.</summary>

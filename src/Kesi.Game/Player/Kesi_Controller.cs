@@ -8,9 +8,11 @@ namespace Kesi.Game;
 /// <summary>
 /// The older all-in-one heroine: runs by the on-screen joystick (moving her object) and by the keyboard axis
 /// (setting her body's speed), jumps on Space or the jump button, attacks on X or the attack button, counts
-/// diamonds and flowers, and keeps a health bar and hearts that carry over between levels.
+/// diamonds and flowers, and keeps a health bar and hearts that carry over between levels. A hit leaves her
+/// blinking and immune for a moment; a lost heart brings her back to the last checkpoint she lit (where she
+/// started while none is).
 /// </summary>
-public class Kesi_Controller : Behaviour
+public class Kesi_Controller : Behaviour, IRespawn
 {
     public const string LivesKey = "numberOfLifes";
 
@@ -54,6 +56,11 @@ public class Kesi_Controller : Behaviour
     [Optional] public UiSlider? liveSlider;
     public AudioSource walkingSound = null!;
     public bool onPlatform;
+    // Seconds after a hit in which no enemy, rock or missile hurts her.
+    [Setting] private float immunityTime = 1.5f;
+    private double immuneUntil = double.NegativeInfinity;
+    // Shown when the last heart is gone (retry the level or the menu); without one, the menu comes at once.
+    [Optional] public SceneObject? gameOverPanel;
 
     // Set once the last heart is gone and the menu is on its way: nothing more is counted until it loads.
     private bool dead;
@@ -215,7 +222,7 @@ public class Kesi_Controller : Behaviour
 
     public IEnumerator Miganie()
     {
-        for (int i = 0; i < 3; i++)
+        while (Immune)
         {
             spriterenderer.Colour = Colour.White.WithAlpha(0.2f);
             yield return Wait.Seconds(0.1f);
@@ -231,19 +238,31 @@ public class Kesi_Controller : Behaviour
         Transform.LocalScale = new Vector3(-scale.X, scale.Y, scale.Z);
     }
 
+    /// <summary>A hit takes part of the bar; she stays where she is unless it cost a heart.</summary>
     private void Lostlive()
     {
         if (dead) return;
         float r = Random.Range(0.1f, 0.3f);
         liveValue -= r;
-        if (liveValue <= 0f)
+        bool heartLost = liveValue <= 0f;
+        if (heartLost)
         {
             numberOfLifes--;
             liveValue = 0f;
         }
         ShowLives(liveValue);
         if (OutOfHearts()) return;
+        if (heartLost) BackToCheckpoint();
+    }
+
+    public bool Immune => Time.Now < immuneUntil;
+
+    public void SetRespawn(Vector3 position) => spawnPoint = position;
+
+    private void BackToCheckpoint()
+    {
         Transform.Position = spawnPoint;
+        rb.Velocity = Vector2.Zero;
     }
 
     private void LostLiveByFall()
@@ -253,7 +272,7 @@ public class Kesi_Controller : Behaviour
         liveValue = 1f;
         ShowLives(1f);
         if (OutOfHearts()) return;
-        Transform.Position = spawnPoint;
+        BackToCheckpoint();
     }
 
     private void ShowLives(float bar)
@@ -267,8 +286,15 @@ public class Kesi_Controller : Behaviour
     {
         if (numberOfLifes > 0) return false;
         Log.Line("Dead!");
-        Host.Scenes.LoadInBackground(0);
         dead = true;
+        if (gameOverPanel == null)
+        {
+            Host.Scenes.LoadInBackground(0);
+            return true;
+        }
+        gameOverPanel.SetActive(true);
+        rb.BodyType = BodyType.Static;
+        Enabled = false;
         return true;
     }
 
@@ -293,7 +319,8 @@ public class Kesi_Controller : Behaviour
 
     protected override void OnTouchBegin(Contact contact)
     {
-        if (!contact.SceneObject.CompareTag("enemy")) return;
+        if (!contact.SceneObject.CompareTag("enemy") || Immune) return;
+        immuneUntil = Time.Now + immunityTime;
         Lostlive();
         StartSequence(Miganie());
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Tests.Runner;
 using Kesi.Engine;
@@ -64,23 +65,29 @@ public class Level1Tests
         Assert.Equal(0, last.Log.ErrorCount);
     }
 
-    [Fact]
-    public void Three_falls_into_the_first_pit_cost_the_three_hearts_with_an_advert_before_the_last_and_end_on_the_menu()
+    [Theory]
+    // The game-over panel waits for the player: Enter or R plays the level again with three hearts, M goes to the menu.
+    [InlineData("R", "level1")]
+    [InlineData("Enter", "level1")]
+    [InlineData("M", "menu")]
+    public void Three_falls_into_the_first_pit_cost_the_three_hearts_and_the_game_over_panel_retries_the_level_or_opens_the_menu(string key, string then)
     {
         string folder = Directory.CreateTempSubdirectory("kesi-falls-").FullName;
         string replay = Path.Combine(folder, "falls.txt");
-        // Each run from the start ends in the pit; the long wait covers the advert shown at the last heart,
-        // the last one the game-over moment.
-        File.WriteAllText(replay, "20\n100 D\n40\n100 D\n400\n100 D\n220\n");
+        // Each run from the start ends in the pit (no checkpoint lit yet); then the panel stands for ten seconds.
+        File.WriteAllText(replay, $"20\n100 D\n40\n100 D\n40\n100 D\n600\n1 {key}\n30\n");
         var hearts = new List<int>();
         var output = new StringWriter();
         string? last = null;
-        int gameOverFrames = 0;
+        Scene? lastScene = null;
+        int gameOverFrames = 0, loads = 0;
 
         int exit = Launcher.Run(RunOptions.Parse(["--scene", "1", "--headless", "--replay", replay]), output, output, host =>
         {
+            if (!ReferenceEquals(host.Scene, lastScene)) loads++;
+            lastScene = host.Scene;
             last = host.Scene.Name;
-            if (host.Scene.FindByName("GameOver") != null) gameOverFrames++;
+            if (host.Scene.FindByName("GameOver") is { ActiveSelf: true }) gameOverFrames++;
             if (host.Scene.FindByName("LifePanel")?.GetComponent<LifePanel>() is { } panel)
             {
                 int lit = new[] { panel.life_0, panel.life_1, panel.life_2 }.Count(h => h.Colour == panel.enabled_heart_color);
@@ -89,11 +96,54 @@ public class Level1Tests
         });
 
         Assert.Equal(0, exit);
-        Assert.Equal([3, 2, 1], hearts);
-        Assert.InRange(gameOverFrames, 140, 160);
-        Assert.Equal("menu", last);
-        Assert.Single(output.ToString().Split('\n'), l => l.Trim() == "The ad was successfully shown.");
+        // 3, 2, 1 hearts; the last fall leaves the panel's one heart shown; a retry starts again with three.
+        Assert.Equal(then == "level1" ? [3, 2, 1, 3] : [3, 2, 1], hearts);
+        // The panel stays until the key, nine seconds and more here.
+        Assert.InRange(gameOverFrames, 540, 700);
+        Assert.Equal(then, last);
+        Assert.Equal(2, loads);
+        // No advert on the desktop: the last heart interrupts nothing.
+        Assert.DoesNotContain("The ad was", output.ToString(), StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_fall_past_a_checkpoint_brings_her_back_to_its_flag_at_once_with_the_diamonds_she_took_kept()
+    {
+        // The level's own replay takes her past the first checkpoint (x = 17); at frame 200 she drops into the second pit.
+        string[] args = ["--scene", "1", "--headless", "--replay", Replay, "--frames", "230"];
+        Vector3? after = null;
+        int diamondsBefore = -1, diamondsAfter = -1, heartsAfter = -1;
+        bool flagLit = false;
+
+        int exit = Launcher.Run(RunOptions.Parse(args), TextWriter.Null, TextWriter.Null, host =>
+        {
+            SceneObject? her = host.Scene.FindWithTag("Player");
+            if (her == null) return;
+            long frame = host.Time.FrameCount;
+            if (frame == 200)
+            {
+                flagLit = host.Scene.FindByName("Checkpoint1")!.GetComponent<Checkpoint>()!.IsLit;
+                diamondsBefore = her.GetComponent<DiamondsCollector>()!.GetDiamontsNumber();
+                her.Transform.Position = host.Scene.FindByName("Abyss2")!.Transform.Position;
+            }
+            if (frame == 203)
+            {
+                after = her.Transform.Position;
+                diamondsAfter = her.GetComponent<DiamondsCollector>()!.GetDiamontsNumber();
+                heartsAfter = her.GetComponent<LifeManager>()!.Hearts;
+            }
+        });
+
+        Assert.Equal(0, exit);
+        Assert.True(flagLit);
+        Assert.NotNull(after);
+        // Back at the flag (she keeps running right from there).
+        Assert.InRange(after.Value.X, 16.95f, 17.5f);
+        Assert.Equal(0.7f, after.Value.Y, 0);
+        Assert.Equal(2, heartsAfter);
+        Assert.True(diamondsBefore > 0);
+        Assert.Equal(diamondsBefore, diamondsAfter);
     }
 
     private static Kesi.Engine.Transform Panel(Scene scene) => scene.FindByName("Door")!.Transform.FindChild("Panel")!;

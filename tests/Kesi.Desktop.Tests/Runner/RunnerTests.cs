@@ -65,6 +65,8 @@ public sealed class RunnerTests : IDisposable
     [InlineData("--write-icon saves a PNG picture", "--write-icon", "icon.jpg")]
     [InlineData("--record and --replay cannot be used together", "--record", "a.txt", "--replay", "b.txt")]
     [InlineData("--frames is given twice", "--frames", "1", "--frames", "2")]
+    [InlineData("--adverts takes none or house, not \"network\"", "--adverts", "network")]
+    [InlineData("--adverts needs none or house", "--adverts")]
     [InlineData("--scene 20: the build has 9 scene(s), numbered from 0 (menu, level1, cutscene1, level2, meadow, sky, tower, cutscene2, endgame)", "--headless", "--scene", "20")]
     [InlineData("--scene nowhere: there is no such scene; the build has menu, level1, cutscene1, level2, meadow, sky, tower, cutscene2, endgame", "--headless", "--scene", "nowhere")]
     [InlineData("--content needs a content folder holding build.json", "--headless", "--content", "/nonexistent")]

@@ -49,6 +49,28 @@ public class CameraRigTests
         Assert.Equal(-10f, rig.Camera.Transform.Position.Z);
     }
 
+    [Theory]
+    // No limit: the eased camera trails far behind a fast target; a limit keeps it within that of the goal.
+    [InlineData(0f, 10f, 30f)]
+    [InlineData(2f, 0f, 2f)]
+    public void A_lag_limit_keeps_a_fast_target_near_the_middle_of_the_view(float maxLag, float leastTrail, float mostTrail)
+    {
+        var rig = new Rig();
+        rig.Virtual.Damping = 0.5f;
+        rig.Virtual.MaxLag = new Vector2(0f, maxLag);
+        rig.Host.Step();
+        float worst = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            // Up at 60 units a second, and a little right: x has no limit and trails as before.
+            rig.Heroine.Transform.Position += new Vector3(0.1f, 1f, 0f);
+            rig.Host.Step();
+            worst = MathF.Max(worst, rig.Heroine.Transform.Position.Y - rig.Camera.Transform.Position.Y);
+        }
+        Assert.InRange(worst, leastTrail, mostTrail + 0.001f);
+        Assert.True(rig.Heroine.Transform.Position.X - rig.Camera.Transform.Position.X > 2f);
+    }
+
     [Fact]
     public void Replacing_the_follow_target_turns_the_view_and_the_old_target_can_be_restored()
     {

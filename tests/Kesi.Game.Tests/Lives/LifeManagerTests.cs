@@ -134,7 +134,7 @@ public class LifeManagerTests
     }
 
     [Fact]
-    public void With_the_hud_s_game_over_panel_the_last_heart_shows_it_for_a_moment_with_her_still_and_unhurt_then_the_menu()
+    public void With_the_hud_s_game_over_panel_the_last_heart_shows_it_with_her_still_and_unhurt_until_the_player_chooses()
     {
         var s = new LivesScene(gameOver: true);
         for (int i = 0; i < 3; i++)
@@ -145,12 +145,11 @@ public class LifeManagerTests
         Assert.True(s.GameOver!.ActiveSelf, $"{s.Hits} hits, {s.LitHearts} hearts, scene {s.Host.Scene.Name}");
         Assert.Equal(BodyType.Static, s.Kesi.GetComponent<Body2D>()!.BodyType);
 
-        s.Host.StepSeconds(1.5);
+        // The panel's buttons choose between the level again and the menu: nothing goes on by itself.
+        s.Host.StepSeconds(10);
         s.Touch(s.Enemy);
         Assert.Equal("test", s.Host.Scene.Name);
         Assert.Equal(3, s.Hits);
-
-        s.Host.StepSeconds(0.5);
-        Assert.Equal("menu", s.Host.Scene.Name);
+        Assert.True(s.GameOver.ActiveSelf);
     }
 }

@@ -145,19 +145,31 @@ public class KesiControllerTests
     }
 
     [Fact]
-    public void The_first_heart_lasts_four_to_ten_hits_then_every_hit_costs_one_and_each_sends_her_back()
+    public void The_first_heart_lasts_four_to_ten_hits_each_leaving_her_in_place_and_a_lost_heart_sends_her_back()
     {
         var s = new KesiControllerScene();
+        var away = new Vector3(4f, 0.5f, 0f);
         int hits = 0;
         while (s.Controller.NumberOfLifes == 3 && hits < 20)
         {
-            s.Kesi.Transform.Position = new Vector3(4f, 0.5f, 0f);
+            s.Kesi.Transform.Position = away;
             s.Host.Step(1);
             float bar = s.Controller.LiveValue;
             s.Touch();
             hits++;
-            Assert.Equal(KesiControllerScene.SpawnAt.X, s.Kesi.Transform.Position.X, 3);
-            if (s.Controller.NumberOfLifes == 3) Assert.InRange(bar - s.Controller.LiveValue, 0.0999f, 0.3001f);
+            if (s.Controller.NumberOfLifes == 3)
+            {
+                Assert.InRange(bar - s.Controller.LiveValue, 0.0999f, 0.3001f);
+                // Where the touch left her (the enemy's body shoves her a little), not back at the start.
+                Assert.InRange(s.Kesi.Transform.Position.X, 2f, 6f);
+            }
+            else Assert.Equal(KesiControllerScene.SpawnAt.X, s.Kesi.Transform.Position.X, 3);
+            // A touch while she blinks costs nothing.
+            float kept = s.Controller.LiveValue;
+            int hearts = s.Controller.NumberOfLifes;
+            s.Touch();
+            Assert.Equal((kept, hearts), (s.Controller.LiveValue, s.Controller.NumberOfLifes));
+            s.Host.StepSeconds(1.6);
         }
         Assert.InRange(hits, 4, 10);
         Assert.Equal(2, s.SavedLives);
@@ -227,7 +239,11 @@ public class KesiControllerTests
         s.Enemy.Transform.Position = s.Kesi.Transform.Position;
         s.Host.Step(1);
         Assert.Equal(0.2f, s.Sprite.Colour.A);
-        s.Host.StepSeconds(0.62);
+        // She blinks as long as she is immune.
+        s.Host.StepSeconds(1.3);
+        Assert.True(s.Controller.Immune);
+        s.Host.StepSeconds(0.4);
+        Assert.False(s.Controller.Immune);
         Assert.Equal(1f, s.Sprite.Colour.A);
     }
 }

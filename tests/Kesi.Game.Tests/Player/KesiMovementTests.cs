@@ -145,15 +145,41 @@ public class KesiMovementTests
         Assert.True(miner.Body.Velocity.Y > 5f, $"vy = {miner.Body.Velocity.Y}");
     }
 
-    [Fact]
-    public void Falling_to_minus_30_asks_for_one_reload_however_many_frames_pass_before_it()
+    [Theory]
+    // Where she comes back from: the start while no checkpoint is lit, else the last one lit.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Falling_below_the_limit_brings_her_back_at_once_still_with_flying_time_and_nothing_reloads(bool checkpointLit)
     {
         var miner = new Miner(onGround: false);
-        miner.Heroine.Transform.Position = new Vector3(0f, -31f, 0f);
-
+        Vector3 start = miner.Heroine.Transform.Position;
+        var checkpoint = new Vector3(30f, 20f, 0f);
+        if (checkpointLit) miner.Movement.SetRespawn(checkpoint);
+        Scene scene = miner.Host.Scene;
+        miner.Heroine.Transform.Position = new Vector3(5f, -29.9f, 0f);
         miner.Host.Step(1);
+        Assert.Equal(0, miner.Host.Log.Count("Spadlo sie!"));
+
+        miner.Heroine.Transform.Position = new Vector3(5f, -30f, 0f);
+        miner.Body.Velocity = new Vector2(2f, -25f);
         miner.Host.Step(1);
 
+        Assert.Equal(1, miner.Host.Log.Count("Spadlo sie!"));
+        Assert.Equal(checkpointLit ? checkpoint : start, miner.Heroine.Transform.Position);
+        Assert.Equal(Vector2.Zero, miner.Body.Velocity);
+        Assert.True(miner.Movement.FlyingTimeLeft >= 6f);
+        miner.Host.Step(5);
+        Assert.Same(scene, miner.Host.Scene);
+        Assert.Equal(1, miner.Host.Log.Count("Spadlo sie!"));
+    }
+
+    [Fact]
+    public void A_level_sets_how_low_she_may_fall_before_she_is_brought_back()
+    {
+        var miner = new Miner(onGround: false);
+        miner.Movement.fallLimit = -3f;
+        miner.Heroine.Transform.Position = new Vector3(5f, -3.1f, 0f);
+        miner.Host.Step(1);
         Assert.Equal(1, miner.Host.Log.Count("Spadlo sie!"));
     }
 }

@@ -95,16 +95,20 @@ public sealed class CameraRig
         Transform camera = main.Transform;
         Vector3 position = camera.Position;
         float t = cut || active.Damping <= 0f ? 1f : 1f - PortableMath.Exp(-frameTime / active.Damping);
-        Vector2 next = MathHelpers.Lerp(position.XY(), goal, t);
+        Vector2 next = KeepNear(MathHelpers.Lerp(position.XY(), goal, t), goal, active.MaxLag);
         camera.Position = new Vector3(next, position.Z);
         long frame = host.Time.FrameCount;
         // A track that was not kept last frame starts where the camera is.
         if (steeredFrame != frame - 1) drawnCamera = position.XY();
         steeredFrame = frame;
-        drawnCamera = MathHelpers.Lerp(drawnCamera, drawnGoal, t);
+        drawnCamera = KeepNear(MathHelpers.Lerp(drawnCamera, drawnGoal, t), drawnGoal, active.MaxLag);
         camera.ShiftForDrawing(frame, next, drawnCamera - next, 0f);
         return true;
     }
+
+    private static Vector2 KeepNear(Vector2 point, Vector2 goal, Vector2 maxLag) => new(
+        maxLag.X > 0f ? Math.Clamp(point.X, goal.X - maxLag.X, goal.X + maxLag.X) : point.X,
+        maxLag.Y > 0f ? Math.Clamp(point.Y, goal.Y - maxLag.Y, goal.Y + maxLag.Y) : point.Y);
 
     private void Shake(double now)
     {

@@ -13,6 +13,8 @@ public sealed class VirtualCamera : Behaviour
     [Setting] private int priority = 10;
     [Setting] private Vector2 offset;
     [Setting] private float damping = 0.3f;
+    // How far, in world units along each axis, the eased camera may trail its goal; 0 leaves an axis to the damping alone.
+    [Setting] private Vector2 maxLag;
 
     /// <summary>What the camera follows; replace it to turn the view to something else.</summary>
     public Transform? Follow
@@ -39,6 +41,13 @@ public sealed class VirtualCamera : Behaviour
     {
         get => damping;
         set => damping = value;
+    }
+
+    /// <summary>The most the camera trails its goal along each axis, so a fast target stays in view; 0 for no limit.</summary>
+    public Vector2 MaxLag
+    {
+        get => maxLag;
+        set => maxLag = value;
     }
 
     /// <summary>Order of switching on, to break ties of priority.</summary>

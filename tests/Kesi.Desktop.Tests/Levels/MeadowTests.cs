@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using Kesi.Desktop.Startup;
+using Kesi.Engine;
+using Kesi.Game;
+
+namespace Kesi.Desktop.Tests.Levels;
+
+/// <summary>The miner's meadow as it is built: falls into its gaps, its counters and its camera.</summary>
+public sealed class MeadowTests : IDisposable
+{
+    private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "meadow.txt");
+    private readonly string folder = Directory.CreateTempSubdirectory("kesi-meadow-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static UiText Count(Scene scene, string panel) =>
+        scene.FindByName("Hud")!.Transform.FindChild(panel)!.FindChild("Count")!.SceneObject.GetComponent<UiText>()!;
+
+    [Fact]
+    public void A_fall_into_the_first_gap_brings_her_back_to_the_checkpoint_before_it_at_once_keeping_what_she_found()
+    {
+        // Her own replay takes her past three flowers, the first mine and the first checkpoint; at frame 250 she
+        // stops flying over the first gap and drops.
+        string[] args = ["--scene", "meadow", "--headless", "--replay", Replay, "--frames", "330"];
+        Scene? first = null;
+        long dropped = 0, back = 0;
+        string flowers = "", diamonds = "";
+        bool[] foundBefore = [], foundAfter = [];
+
+        int exit = Launcher.Run(RunOptions.Parse(args), TextWriter.Null, TextWriter.Null, host =>
+        {
+            first ??= host.Scene;
+            SceneObject her = host.Scene.FindWithTag("Player")!;
+            long frame = host.Time.FrameCount;
+            if (frame == 250)
+            {
+                foundBefore = [.. TreasureManager.instance!.elementsFound];
+                her.Transform.Position = new Vector3(26f, -1f, 0f);
+                her.GetComponent<Body2D>()!.Velocity = Vector2.Zero;
+                dropped = frame;
+            }
+            if (dropped > 0 && back == 0 && her.Transform.Position.X < 19f)
+            {
+                back = frame;
+                Assert.Equal(new Vector3(18.5f, 0.7f, 0f), her.Transform.Position);
+                foundAfter = [.. TreasureManager.instance!.elementsFound];
+                flowers = Count(host.Scene, "Flowers").Text;
+                diamonds = Count(host.Scene, "Diamonds").Text;
+            }
+            Assert.Same(first, host.Scene);
+        });
+
+        Assert.Equal(0, exit);
+        Assert.True(first!.FindByName("Checkpoint1")!.GetComponent<Checkpoint>()!.IsLit);
+        // From y = -1 to the level's limit at -3, under the gap's edges: as long as that fall takes, 0.65 s.
+        Assert.InRange(back - dropped, 1, 42);
+        Assert.Contains(true, foundBefore);
+        Assert.Equal(foundBefore, foundAfter);
+        // Three flowers picked (the mine spent them on flying time); each gave her a diamond she holds.
+        Assert.Equal("3", flowers);
+        Assert.True(int.Parse(diamonds, CultureInfo.InvariantCulture) >= 3, $"diamonds {diamonds}");
+    }
+
+    [Fact]
+    public void The_camera_keeps_her_in_view_while_she_flies_up_as_fast_as_the_keys_allow_and_falls_back()
+    {
+        // Space every fourth frame for four seconds, then nothing while she falls back to the ground.
+        string replay = Path.Combine(folder, "climb.txt");
+        var lines = new List<string> { "30" };
+        for (int i = 0; i < 60; i++) lines.AddRange(["1 Space", "3"]);
+        lines.Add("400");
+        File.WriteAllLines(replay, lines);
+        float highest = 0f, worst = 0f;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", replay]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            Camera camera = host.Cameras.Main!;
+            Vector3 her = host.Scene.FindWithTag("Player")!.Transform.Position;
+            highest = MathF.Max(highest, her.Y);
+            // Her middle stays at least her half height inside the top and bottom of the view.
+            worst = MathF.Max(worst, MathF.Abs(her.Y - camera.Transform.Position.Y) + 0.56f);
+        });
+
+        Assert.Equal(0, exit);
+        Assert.True(highest > 15f, $"she rose only to {highest}");
+        Assert.True(worst <= 5.4f, $"she was {worst} from the view's middle; it shows 5.4 each way");
+    }
+}
