@@ -270,8 +270,9 @@ public class PlatformTests
         host.Step(5);
         if (leaves == "is removed") host.Scene.Remove(rider);
         else rider.Transform.Position = new Vector3(20f, 0f, 0f);
-        Vector3 left = rider.Transform.Position;
         host.Step(2);
+        // Gone or out, she is where she was left from now on.
+        Vector3 left = rider.Transform.Position;
         float from = carrier.Transform.Position.X;
         host.Step(25);
         Assert.True(MathF.Abs(carrier.Transform.Position.X - from) > 0.1f);
