@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kesi.Desktop.Tests.Runner;
 using Kesi.Desktop.Video;
 using Kesi.Engine;
@@ -11,7 +12,16 @@ public sealed class VideoDecoderTests : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("kesi-video-").FullName;
 
+    // A decoder that stops waking fails the test by then instead of hanging the run.
+    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static void Wait(Stopwatch clock, string what)
+    {
+        Assert.True(clock.Elapsed < Deadline, $"{what} after {Deadline.TotalSeconds} s");
+        Thread.Sleep(1);
+    }
 
     [Fact]
     public void Both_clips_of_the_game_in_both_languages_are_found_and_last_between_ten_and_twenty_seconds()
@@ -37,6 +47,7 @@ public sealed class VideoDecoderTests : IDisposable
         using var decoder = new VideoDecoder(clip);
         var seen = new List<int>();
         int lastLit = 0;
+        var clock = Stopwatch.StartNew();
         for (int frame = 0; frame < clip.FrameCount + 10 && !(decoder.Finished && seen.Count == decoder.Decoded); )
         {
             if (decoder.TryGetFrame(frame, out byte[] pixels, out int number) && number == frame)
@@ -45,7 +56,7 @@ public sealed class VideoDecoderTests : IDisposable
                 lastLit = Brightness(pixels);
                 frame++;
             }
-            else Thread.Sleep(1);
+            else Wait(clock, $"picture {frame} is still not decoded");
         }
 
         Assert.Equal(Enumerable.Range(0, clip.FrameCount), seen);
@@ -56,17 +67,23 @@ public sealed class VideoDecoderTests : IDisposable
     }
 
     [Fact]
-    public void The_decoder_stays_a_ring_ahead_of_the_game_and_a_picture_not_yet_decoded_gives_the_newest_before_it()
+    public void The_decoder_stays_a_ring_ahead_of_the_game_gives_the_newest_picture_before_one_not_yet_decoded_and_wakes_when_asked_on()
     {
         VideoClip clip = VideoProbe.Probe("after-level1", Clip);
         using var decoder = new VideoDecoder(clip, slots: 4);
         // The decoder's own thread says when it has filled the ring and waits for the game.
-        while (!decoder.WaitsForSlot && !decoder.Finished) Thread.Sleep(1);
+        var clock = Stopwatch.StartNew();
+        while (!decoder.WaitsForSlot && !decoder.Finished) Wait(clock, "the ring is still not full");
         Assert.Equal(4, decoder.Decoded);
 
         Assert.True(decoder.TryGetFrame(200, out _, out int shown));
         Assert.InRange(shown, 3, 199);
         Assert.False(decoder.TryGetFrame(-1, out _, out _));
+
+        // Asked for a later picture, the waiting decoder wakes and goes on.
+        clock.Restart();
+        while (decoder.Decoded <= 4 && !decoder.Finished) Wait(clock, "decoding has not gone on");
+        Assert.True(decoder.Decoded > 4);
     }
 
     [Fact]

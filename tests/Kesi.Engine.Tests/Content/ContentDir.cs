@@ -5,6 +5,9 @@ public sealed class ContentDir : IDisposable
 {
     public ContentDir() => Root = Directory.CreateTempSubdirectory("kesi-content-").FullName;
 
+    /// <summary>A content folder at a path of the test's choosing.</summary>
+    public ContentDir(string root) => Root = Directory.CreateDirectory(root).FullName;
+
     public string Root { get; }
 
     public ContentDir Write(string relative, string text)

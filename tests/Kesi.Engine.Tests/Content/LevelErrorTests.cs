@@ -52,6 +52,8 @@ public class LevelErrorTests
         "scenes/bad.json, line 5, object '../scenes/good', field template: there is no template '../scenes/good': '../scenes/good' is not a plain name")]
     [InlineData("""{ "template": "out" }""",
         "scenes/bad.json, line 5, object 'out', field template: templates/out.json leads out of the content folder")]
+    [InlineData("""{ "template": "sibling" }""",
+        "scenes/bad.json, line 5, object 'sibling', field template: templates/sibling.json leads out of the content folder")]
     [InlineData("""{ "template": "loop" }""",
         "templates/loop.json, line 1, object 'Loop/loop', field template: the template 'loop' includes itself (loop → loop)")]
     [InlineData("""{ "template": "a" }""",
@@ -84,6 +86,12 @@ public class LevelErrorTests
         "scenes/bad.json, line 5, object 'Heroine', component LevelWalker, field target: not set")]
     [InlineData("""{ "template": "good", "set": { "Arm": { "LevelWalker": { "speed": 2 } } } }""",
         "templates/good.json, line 1, object 'Good/Arm', component LevelWalker, field target: not set")]
+    [InlineData("""{ "name": "Lamp", "components": [{ "LevelLook": { "sprite": "lamp", "style": "sparks" } }] }""",
+        "scenes/bad.json, line 5, object 'Lamp', component LevelLook, field clip: not set")]
+    [InlineData("""{ "name": "Lamp", "components": [{ "LevelLook": { "clip": "hum", "style": "sparks" } }] }""",
+        "scenes/bad.json, line 5, object 'Lamp', component LevelLook, field sprite: not set")]
+    [InlineData("""{ "name": "Lamp", "components": [{ "LevelLook": { "clip": "hum", "sprite": "lamp" } }] }""",
+        "scenes/bad.json, line 5, object 'Lamp', component LevelLook, field style: not set")]
     [InlineData("""{ "name": "Next", "components": ["ParticleEffect", { "UiButton": { "clickCalls": [{ "target": { "object": "Next", "component": "ParticleEffect" }, "method": "GetComponent" }] } }] }""",
         "scenes/bad.json, line 5, object 'Next', component UiButton, field clickCalls[0].method: ParticleEffect has no public method GetComponent() of its own that a UI control can call.")]
     [InlineData("""{ "name": "Next", "components": ["ParticleEffect", { "UiButton": { "clickCalls": [{ "target": { "object": "Next", "component": "ParticleEffect" }, "method": "ToString" }] } }] }""",
@@ -100,6 +108,8 @@ public class LevelErrorTests
         string badMark = Guid.NewGuid().ToString();
         using var dir = new ContentDir();
         using var outside = new ContentDir();
+        // A folder beside the content folder whose name begins with the content folder's own.
+        using var sibling = new ContentDir(dir.Root + "-other");
         dir.Write("build.json", """{ "scenes": ["good", "bad"] }""")
             .Write("scenes/good.json", $$"""{ "objects": [{ "name": "Marker", "components": [{ "LevelProbe": { "mark": "{{goodMark}}" } }] }] }""")
             .Write("scenes/bad.json", BadScene(badMark, faulty))
@@ -109,8 +119,14 @@ public class LevelErrorTests
             .Write("templates/good.json", """{ "name": "Good", "children": [{ "name": "Arm", "components": ["LevelProbe", "LevelWalker"] }] }""")
             .Write("templates/broken.json", """{ "name": "Broken", "components": [{ "LevelWalker": { "speed": "x" } }] }""");
         outside.Write("secret.json", """{ "name": "Secret" }""");
+        sibling.Write("secret.json", """{ "name": "Secret" }""");
         File.CreateSymbolicLink(Path.Combine(dir.Root, "templates/out.json"), Path.Combine(outside.Root, "secret.json"));
-        var h = new HeadlessHost(scenes: new LevelLibrary(dir.Root, new AssetCatalog(), Components));
+        File.CreateSymbolicLink(Path.Combine(dir.Root, "templates/sibling.json"), Path.Combine(sibling.Root, "secret.json"));
+        var assets = new AssetCatalog();
+        assets.Add(new AudioClip("hum", 1f));
+        assets.Add(new Sprite("lamp", 16, 16));
+        assets.Add(new ParticleStyle { Name = "sparks" });
+        var h = new HeadlessHost(scenes: new LevelLibrary(dir.Root, assets, Components));
         Assert.True(h.Host.Scenes.LoadNow("good"));
         Scene good = h.Scene;
         h.Step();

@@ -85,6 +85,8 @@ public class TiledMapTests
         LevelWalker walker = w1.GetComponent<LevelWalker>()!;
         Assert.Equal((3.5f, new Vector2(1, 2), new Colour(0.2f, 0.4f, 0.6f, 1f)), (walker.speed, walker.jump, walker.tint));
         Assert.Same(post, walker.target);
+        // A tile object's x, y is the bottom-left of its picture, which stands at its centre (a 2 × 3 picture here).
+        Assert.Equal(new Vector3(5, 1.5f, 0), h.Scene.FindByName("Crate")!.Transform.Position);
         // Without a name an instance keeps its template's.
         SceneObject unnamed = h.Scene.FindByName("Walker")!;
         Assert.Equal(Vector3.Zero, unnamed.Transform.Position);

@@ -103,6 +103,9 @@ public class PlatformTests
         Assert.True(host.Log.Contains("boii"));
         // Only the "Player" is carried.
         Assert.Equal(crateX, crate.Transform.Position.X, 2);
+        // Held still, it leaves her where she is: each step carries only its own motion.
+        host.Step(2);
+        Assert.Equal(x + 0.3f, player.Transform.Position.X, 2);
     }
 
     [Fact]
@@ -227,8 +230,7 @@ public class PlatformTests
         Assert.Equal(BodyType.Simulated, f.Body.BodyType);
     }
 
-    [Fact]
-    public void A_rider_is_carried_once_even_when_her_feet_are_in_the_area_too()
+    private static (HeadlessHost host, SceneObject carrier, SceneObject rider) Carrier()
     {
         HeadlessHost host = Build.Host(new SoundLog());
         SceneObject carrier = null!, rider = null!;
@@ -244,16 +246,36 @@ public class PlatformTests
             feet.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         });
         host.Step(2);
+        return (host, carrier, rider);
+    }
+
+    [Fact]
+    public void A_rider_is_carried_once_even_when_her_feet_are_in_the_area_too()
+    {
+        var (host, carrier, rider) = Carrier();
         float start = rider.Transform.Position.X - carrier.Transform.Position.X;
         host.Step(25);
         Assert.True(carrier.Transform.Position.X > 0.5f);
         Assert.Equal(start, rider.Transform.Position.X - carrier.Transform.Position.X, 4);
         Assert.Equal(-0.5f, rider.Transform.FindChild("Feet")!.LocalPosition.Y, 4);
         Assert.Equal(0f, rider.Transform.FindChild("Feet")!.LocalPosition.X, 4);
+    }
 
-        // A rider removed from the scene is dropped.
-        host.Scene.Remove(rider);
-        carrier.Transform.Position = new Vector3(2f, 0f, 0f);
+    [Theory]
+    [InlineData("steps out")]
+    [InlineData("is removed")]
+    public void A_rider_who_leaves_the_area_is_dropped_and_the_carrier_moves_on_without_her(string leaves)
+    {
+        var (host, carrier, rider) = Carrier();
+        host.Step(5);
+        if (leaves == "is removed") host.Scene.Remove(rider);
+        else rider.Transform.Position = new Vector3(20f, 0f, 0f);
         host.Step(2);
+        // Gone or out, she is where she was left from now on.
+        Vector3 left = rider.Transform.Position;
+        float from = carrier.Transform.Position.X;
+        host.Step(25);
+        Assert.True(MathF.Abs(carrier.Transform.Position.X - from) > 0.1f);
+        Assert.Equal(left, rider.Transform.Position);
     }
 }

@@ -42,31 +42,34 @@ public class SimpleMoverTests
         Assert.Equal(jumps || vy > 0f, host.Scene.FindByName("Mover")!.GetComponent<Animator>()!.GetBool("isJumping"));
     }
 
-    [Fact]
-    public void KesiAndroid_runs_faces_its_last_direction_and_keeps_its_own_scale_sign()
+    [Theory]
+    [InlineData(Key.A, Key.D, -1f)]
+    [InlineData(Key.D, Key.A, 1f)]
+    public void KesiAndroid_runs_faces_its_last_direction_and_keeps_its_own_scale_sign(Key run, Key back, float facing)
     {
         (HeadlessHost host, SceneObject kesi, Body2D body) = WithBody(static o => o.AddComponent<KesiAndroid>().moveSpeed = 4f, gravityScale: 0f);
         var anim = kesi.GetComponent<Animator>()!;
 
-        host.Input.Hold(Key.A);
+        host.Input.Hold(run);
         host.Step(3);
-        Assert.Equal(-4f, body.Velocity.X, 3);
+        Assert.Equal(4f * facing, body.Velocity.X, 3);
         Assert.True(anim.GetBool("isRunning"));
-        Assert.Equal(-1f, kesi.Transform.LocalScale.X);
+        Assert.Equal(facing, kesi.Transform.LocalScale.X);
 
-        host.Input.Release(Key.A);
+        // Letting go keeps her facing the way she ran.
+        host.Input.Release(run);
         host.Step(3);
         Assert.Equal(0f, body.Velocity.X);
         Assert.False(anim.GetBool("isRunning"));
-        Assert.Equal(-1f, kesi.Transform.LocalScale.X);
+        Assert.Equal(facing, kesi.Transform.LocalScale.X);
 
         kesi.Transform.LocalScale = new Vector3(2f, 1f, 1f);
         host.Step();
-        Assert.Equal(-1f, kesi.Transform.LocalScale.X);
+        Assert.Equal(facing, kesi.Transform.LocalScale.X);
 
-        host.Input.Hold(Key.D);
+        host.Input.Hold(back);
         host.Step();
-        Assert.Equal(1f, kesi.Transform.LocalScale.X);
+        Assert.Equal(-facing, kesi.Transform.LocalScale.X);
     }
 
     [Fact]
@@ -102,8 +105,13 @@ public class SimpleMoverTests
         Assert.Equal(vx, body.Velocity.X, 3);
     }
 
-    [Fact]
-    public void TopDownMoveScript_moves_diagonally_at_both_axes_speed_and_keeps_the_object_at_depth_zero()
+    [Theory]
+    [InlineData(new[] { Key.W }, 0f, 5f)]
+    [InlineData(new[] { Key.D }, 5f, 0f)]
+    [InlineData(new[] { Key.S }, 0f, -5f)]
+    [InlineData(new[] { Key.A }, -5f, 0f)]
+    [InlineData(new[] { Key.D, Key.W }, 5f, 5f)]
+    public void TopDownMoveScript_moves_along_each_held_axis_at_moveSpeed_and_keeps_the_object_at_depth_zero(Key[] held, float dx, float dy)
     {
         HeadlessHost host = Build.Host(new SoundLog());
         SceneObject obj = null!;
@@ -116,12 +124,12 @@ public class SimpleMoverTests
         host.Step();
         Assert.Equal(new Vector3(1f, 2f, 0f), obj.Transform.Position);
 
-        host.Input.Hold(Key.D);
-        host.Input.Hold(Key.W);
+        foreach (Key k in held) host.Input.Hold(k);
         host.Step(50);
 
         Vector3 moved = obj.Transform.Position - new Vector3(1f, 2f, 0f);
-        Assert.Equal(MathF.Sqrt(2f) * 5f, moved.Length(), 3);
-        Assert.Equal(moved.X, moved.Y, 5);
+        Assert.Equal(dx, moved.X, 3);
+        Assert.Equal(dy, moved.Y, 3);
+        Assert.Equal(0f, moved.Z);
     }
 }
