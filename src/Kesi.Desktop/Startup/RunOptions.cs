@@ -6,7 +6,7 @@ namespace Kesi.Desktop.Startup;
 internal sealed class RunOptions
 {
     public const string Flags =
-        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --help";
+        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --verbose, --help";
 
     public const string Help = """
         Usage: Kesi.Desktop [flags]
@@ -23,6 +23,7 @@ internal sealed class RunOptions
           --check            check every scene, template and animation of the content, print each
                              problem on a line (exit 1), or a one-line summary (exit 0); no window
           --write-icon FILE  save the game's icon as a PNG picture at FILE, then exit
+          --verbose          print the game's trace lines too
         """;
 
     /// <summary>A build index or a scene name; null for scene 0.</summary>
@@ -54,6 +55,9 @@ internal sealed class RunOptions
 
     public string? WriteIcon { get; private set; }
 
+    /// <summary>Print the game's trace lines as well as what the player needs to read.</summary>
+    public bool Verbose { get; private set; }
+
     /// <summary>Recorded and replayed runs step in fixed frames, so the replay repeats the run exactly.</summary>
     public bool FixedFrameTime => Headless || Record != null || Replay != null;
 
@@ -76,6 +80,9 @@ internal sealed class RunOptions
                     break;
                 case "--check":
                     o.Check = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--scene":
                     o.Scene = Value(args, ref i, "a build index or a scene name");

@@ -20,7 +20,7 @@ public sealed class GameHost
         options ??= new GameHostOptions();
         current = this;
         Time = new GameTime();
-        Log = new Log(options.Output, Time);
+        Log = new Log(options.Output, Time, options.Verbose);
         Faults = new FaultReporter(Log, options.ThrowFaults);
         Seed = options.Seed ?? System.Random.Shared.Next();
         Random = new GameRandom(Seed);

@@ -68,12 +68,14 @@ public sealed class Texts
     public static string NameOf(TextTable table) => table.TryGet(NameKey, out string name) ? name : table.Name;
 
     /// <summary>
-    /// The text of a key with its placeholders ({0}, {1}…) filled in. A text whose placeholders do not fit is
+    /// The text of a key with its placeholders ({0}, {1}…) filled in and its words agreeing with the numbers
+    /// (<see cref="PluralForms"/>). A text whose placeholders do not fit is
     /// shown as it stands and logged once, rather than stopping the game.
     /// </summary>
     public string Format(string key, params ReadOnlySpan<object?> arguments)
     {
         string text = Get(key);
+        if (text.Contains('|', StringComparison.Ordinal)) text = PluralForms.Resolve(text, Language, arguments) ?? text;
         try
         {
             return string.Format(CultureInfo.InvariantCulture, text, arguments);

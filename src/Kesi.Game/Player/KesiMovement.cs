@@ -122,7 +122,7 @@ public class KesiMovement : Behaviour
         {
             reloadRequested = true;
             Host.Scenes.LoadInBackground(Host.Scenes.ActiveBuildIndex);
-            Log.Line("Spadlo sie!");
+            Log.Debug("Spadlo sie!");
         }
     }
 
@@ -166,7 +166,7 @@ public class KesiMovement : Behaviour
         Audio.PlayClipAtPoint(kopalniaAudio, Transform.Position, 1f);
         SceneObject popped = Scene.Clone(diamondPrefab, Transform.Position, Transform.Rotation);
         popped.GetComponent<Body2D>()!.Velocity = 9f * diamondPrefab.Transform.Up;
-        Log.Line(diamonds.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(diamonds.ToString(CultureInfo.InvariantCulture));
         UplywCzasu += 3f * diamonds;
         barFull = MathF.Max(barFull, UplywCzasu);
         diamonds = 0;

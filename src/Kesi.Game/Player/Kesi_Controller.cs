@@ -87,7 +87,7 @@ public class Kesi_Controller : Behaviour
     protected override void OnFirstFrame()
     {
         numberOfLifes = SavedSettings.GetInt(LivesKey, 3);
-        Log.Line(SceneObject.Name);
+        Log.Debug(SceneObject.Name);
         lifePanel = Scene.FindWithTag("LifePanel")?.GetComponent<LifePanel>();
         lifePanel?.SetLife(numberOfLifes);
         run = false;
@@ -266,7 +266,7 @@ public class Kesi_Controller : Behaviour
     private bool OutOfHearts()
     {
         if (numberOfLifes > 0) return false;
-        Log.Line("Dead!");
+        Log.Debug("Dead!");
         Host.Scenes.LoadInBackground(0);
         dead = true;
         return true;
