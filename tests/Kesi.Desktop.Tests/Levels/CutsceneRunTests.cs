@@ -21,7 +21,7 @@ public sealed class CutsceneRunTests : IDisposable
         double arrived = -1;
         GameHost? last = null;
 
-        int exit = Launcher.Run(RunOptions.Parse(["--headless", "--scene", "cutscene1", "--replay", file]), output, TextWriter.Null, host =>
+        int exit = Launcher.Run(RunOptions.Parse(["--headless", "--verbose", "--scene", "cutscene1", "--replay", file]), output, TextWriter.Null, host =>
         {
             last = host;
             if (arrived < 0 && host.Scene.Name == "level2") arrived = host.Time.Now;

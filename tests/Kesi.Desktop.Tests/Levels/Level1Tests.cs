@@ -17,7 +17,7 @@ public class Level1Tests
         .Where(static l => l.Length > 0)
         .Sum(static l => int.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture));
 
-    private static string[] Args => ["--scene", "1", "--headless", "--replay", Replay, "--frames", ReplayLength.ToString(CultureInfo.InvariantCulture)];
+    private static string[] Args => ["--scene", "1", "--headless", "--verbose", "--replay", Replay, "--frames", ReplayLength.ToString(CultureInfo.InvariantCulture)];
 
     [Fact]
     public void The_replay_runs_to_its_end_collecting_every_diamond_once()
@@ -77,7 +77,7 @@ public class Level1Tests
         string? last = null;
         int gameOverFrames = 0;
 
-        int exit = Launcher.Run(RunOptions.Parse(["--scene", "1", "--headless", "--replay", replay]), output, output, host =>
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "1", "--headless", "--verbose", "--replay", replay]), output, output, host =>
         {
             last = host.Scene.Name;
             if (host.Scene.FindByName("GameOver") != null) gameOverFrames++;
