@@ -54,7 +54,7 @@ public sealed class CameraBoundsContentTests : IDisposable
         for (int i = 0; i < 180; i++)
         {
             game.Step();
-            Assert.True(View(game).BottomLeft.X >= -8.01f, $"frame {i}: the view shows x = {View(game).BottomLeft.X}, left of the start wall");
+            Assert.True(View(game).BottomLeft.X >= -7.91f, $"frame {i}: the view shows x = {View(game).BottomLeft.X}, left of the start wall");
         }
         game.Input.Release(Key.A);
 
@@ -63,7 +63,7 @@ public sealed class CameraBoundsContentTests : IDisposable
         for (int i = 0; i < 120 && !heroine.IsGone; i++)
         {
             game.Step();
-            Assert.True(View(game).BottomLeft.Y >= -7.01f, $"frame {i}: the view shows y = {View(game).BottomLeft.Y}, under the ground");
+            Assert.True(View(game).BottomLeft.Y >= -6.91f, $"frame {i}: the view shows y = {View(game).BottomLeft.Y}, under the ground");
         }
     }
 }
