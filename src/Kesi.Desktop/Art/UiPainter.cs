@@ -16,6 +16,8 @@ internal static class UiPainter
         var centre = new Vector2(0.5f, 0.5f);
         var left = new Vector2(0f, 0.5f);
         yield return new ArtEntry("ui/arrow", 64, 64, Arrow, centre);
+        yield return new ArtEntry("ui/warning", 64, 64, Warning, centre);
+        yield return new ArtEntry("ui/warning/mark", 64, 64, WarningMark, centre);
         yield return new ArtEntry("ui/heart", 64, 60, c => Heart(c, Rgba.Hex(0xFFFFFF), Rgba.Hex(0xC9CCD6)), centre);
         yield return new ArtEntry("ui/heart/full", 64, 60, c => Heart(c, Palette.Red.Lighter(0.25f), Palette.Red.Darker(0.2f)), centre);
         yield return new ArtEntry("ui/heart/empty", 64, 60, c => Heart(c, Rgba.Hex(0xB7B3C4), Rgba.Hex(0x8A84A3)), centre);
@@ -45,6 +47,25 @@ internal static class UiPainter
         Shape arrow = Shape.Polygon(32f, 6f, 58f, 34f, 42f, 34f, 42f, 58f, 22f, 58f, 22f, 34f, 6f, 34f).Grow(1.5f);
         fig.Add(arrow, Paint.Vertical(6f, Palette.Orange.Lighter(0.2f), 58f, Palette.Red));
         fig.Detail(arrow.LightRim(2.5f, 2.5f), Palette.White.WithAlpha(0.55f));
+        fig.Draw(c);
+    }
+
+    /// <summary>An enemy off screen: a red disc with a short tip that points up at rotation 0, toward the enemy.</summary>
+    private static void Warning(Canvas c)
+    {
+        var fig = new Figure(Palette.Ink, Line);
+        Shape badge = (Shape.Circle(32f, 33f, 21f) | Shape.Polygon(32f, 3f, 46f, 20f, 18f, 20f)).Grow(0.5f);
+        fig.Add(badge, Paint.Vertical(4f, Palette.Red.Lighter(0.25f), 56f, Palette.Red.Darker(0.15f)));
+        fig.Detail(badge.LightRim(2.5f, 2.5f), Palette.White.WithAlpha(0.45f));
+        fig.Draw(c);
+    }
+
+    /// <summary>The "!" drawn upright on <see cref="Warning"/>'s disc, whichever way the disc is turned.</summary>
+    private static void WarningMark(Canvas c)
+    {
+        var fig = new Figure(Palette.Ink, 2f);
+        Shape mark = Shape.Capsule(32f, 22f, 32f, 35f, 4.5f, 3f) | Shape.Circle(32f, 43f, 3.8f);
+        fig.Add(mark, Palette.White);
         fig.Draw(c);
     }
 

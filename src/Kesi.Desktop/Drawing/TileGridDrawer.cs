@@ -6,10 +6,14 @@ namespace Kesi.Desktop.Drawing;
 
 /// <summary>
 /// Draws tile grids: each cell's sprite stretched over the cell, only the cells in view. A grid's cells are
-/// resolved to sprites once; cell edges are rounded to whole pixels so neighbouring tiles never show a seam.
+/// resolved to sprites once; cell edges are rounded to whole pixels, and each tile is sampled half a texel in
+/// from its picture's edge, so that at no zoom does filtering blend in the clear gap around it in the atlas
+/// and draw a seam between neighbouring tiles.
 /// </summary>
 internal sealed class TileGridDrawer
 {
+    private const float HalfTexel = 0.5f;
+
     private readonly TextureBank textures;
     private readonly Dictionary<TileGrid, Sprite?[]> cells = new(ReferenceEqualityComparer.Instance);
 
@@ -47,7 +51,7 @@ internal sealed class TileGridDrawer
                 if (sprite == null || !textures.TryGet(sprite, out Texture2D texture)) continue;
                 float left = MathF.Round(corner.X + column * step), right = MathF.Round(corner.X + (column + 1) * step);
                 PixelRect s = sprite.Source;
-                Raylib.DrawTexturePro(texture, new Rectangle(s.X, s.Y, s.Width, s.Height),
+                Raylib.DrawTexturePro(texture, new Rectangle(s.X + HalfTexel, s.Y + HalfTexel, s.Width - 2f * HalfTexel, s.Height - 2f * HalfTexel),
                     new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, Color.White);
             }
         }

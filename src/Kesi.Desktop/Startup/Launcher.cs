@@ -57,6 +57,7 @@ internal static class Launcher
         {
             Seed = options.Seed,
             Output = output,
+            Verbose = options.Verbose,
             Scenes = library,
             Assets = assets.Catalog,
             // A headless run keeps settings in memory unless a folder is given; a played game keeps them in the player's data folder.

@@ -6,7 +6,7 @@ namespace Kesi.Desktop.Startup;
 internal sealed class RunOptions
 {
     public const string Flags =
-        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --write-icons DIR, --adverts none|house, --help";
+        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --write-icons DIR, --adverts none|house, --verbose, --help";
 
     public const string Help = """
         Usage: Kesi.Desktop [flags]
@@ -27,6 +27,7 @@ internal sealed class RunOptions
                              Windows .ico and a macOS .icns in DIR, then exit
           --adverts house    show the game's own house advert where the scenes ask for one
                              (default: none, no advert is ever ready)
+          --verbose          print the game's trace lines too
         """;
 
     /// <summary>A build index or a scene name; null for scene 0.</summary>
@@ -59,8 +60,12 @@ internal sealed class RunOptions
     public string? WriteIcon { get; private set; }
 
     public string? WriteIcons { get; private set; }
+
     /// <summary>Show the house advert where a scene asks for one; by default no advert is ever ready.</summary>
     public bool HouseAdverts { get; private set; }
+
+    /// <summary>Print the game's trace lines as well as what the player needs to read.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>Recorded and replayed runs step in fixed frames, so the replay repeats the run exactly.</summary>
     public bool FixedFrameTime => Headless || Record != null || Replay != null;
@@ -84,6 +89,9 @@ internal sealed class RunOptions
                     break;
                 case "--check":
                     o.Check = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--scene":
                     o.Scene = Value(args, ref i, "a build index or a scene name");

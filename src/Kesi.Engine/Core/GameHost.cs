@@ -20,7 +20,7 @@ public sealed class GameHost
         options ??= new GameHostOptions();
         current = this;
         Time = new GameTime();
-        Log = new Log(options.Output, Time);
+        Log = new Log(options.Output, Time, options.Verbose);
         Faults = new FaultReporter(Log, options.ThrowFaults);
         Seed = options.Seed ?? System.Random.Shared.Next();
         Random = new GameRandom(Seed);
@@ -31,8 +31,8 @@ public sealed class GameHost
         Physics = new PhysicsWorld(Faults);
         // Services: each is a model the game talks to; devices plug in behind them.
         SavedSettings = new SavedSettings(options.DataDirectory is { } data ? Path.GetFullPath(data) : null, Log);
-        Texts = new Texts(Assets, SavedSettings, Log);
         Input = new InputState();
+        Texts = new Texts(Assets, SavedSettings, Log, Input.Bindings);
         Adverts = new Adverts(options.AdvertProvider ?? new SimulatedAdvertProvider(options.AdvertReadyDelay, options.AdvertLength, options.AdvertOutcome, options.AdvertPlacements ?? Scenes.Library.AdvertPlacements), Time);
         Browser = new WebBrowser(options.UrlOpener ?? new RecordingUrlOpener(), Log);
         Screen = new Screen();

@@ -8,6 +8,9 @@ public sealed class GameHostOptions
     /// <summary>Where log lines are echoed (the console in the game, nothing in tests).</summary>
     public TextWriter? Output { get; set; }
 
+    /// <summary>Echo the log's trace lines to <see cref="Output"/> too, not only its plain and error lines.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>
     /// A failure of game code throws out of the frame instead of being logged and counted, for tests that want to
     /// see it; the frame stops where it was thrown.

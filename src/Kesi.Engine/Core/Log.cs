@@ -6,6 +6,8 @@ public enum LogKind
 {
     Plain,
     Error,
+    /// <summary>A developer's trace line: kept for tests, echoed only by a verbose log.</summary>
+    Debug,
 }
 
 public readonly record struct LogEntry(LogKind Kind, string Text);
@@ -18,7 +20,8 @@ public readonly record struct DebugLabel(Vector3 At, string Text, Colour Colour,
 
 /// <summary>
 /// The game's debug log: plain and error lines go to the console and stay in memory (the newest
-/// <see cref="Capacity"/> of them) so tests can read them; debug lines are drawn by the overlay.
+/// <see cref="Capacity"/> of them) so tests can read them; trace lines (<see cref="Debug"/>) stay in memory
+/// too but reach the console only when the log is verbose; debug segments are drawn by the overlay.
 /// </summary>
 public sealed class Log
 {
@@ -30,11 +33,15 @@ public sealed class Log
     private readonly TextWriter? output;
     private readonly GameTime? time;
 
-    public Log(TextWriter? output = null, GameTime? time = null)
+    public Log(TextWriter? output = null, GameTime? time = null, bool verbose = false)
     {
         this.output = output;
         this.time = time;
+        Verbose = verbose;
     }
+
+    /// <summary>Trace lines are echoed too (the desktop's --verbose).</summary>
+    public bool Verbose { get; }
 
     public IReadOnlyCollection<LogEntry> Entries => entries;
 
@@ -45,6 +52,9 @@ public sealed class Log
     public int ErrorCount { get; private set; }
 
     public void Line(string text) => Add(LogKind.Plain, text);
+
+    /// <summary>A trace line for whoever follows the game's inner workings; the player's terminal does not show it.</summary>
+    public void Debug(string text) => Add(LogKind.Debug, text);
 
     public void Error(string text)
     {
@@ -100,7 +110,7 @@ public sealed class Log
     {
         if (entries.Count >= Capacity) entries.Dequeue();
         entries.Enqueue(new LogEntry(kind, text));
-        if (output == null) return;
+        if (output == null || (kind == LogKind.Debug && !Verbose)) return;
         lock (output)
         {
             output.WriteLine(kind == LogKind.Error ? "error: " + text : text);

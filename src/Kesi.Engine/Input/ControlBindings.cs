@@ -33,6 +33,9 @@ public sealed class ControlBindings
 
     public IReadOnlyList<AxisBinding> Axes => axes;
 
+    /// <summary>Changes whenever a key or button is bound anew, so texts that name keys know to look again.</summary>
+    public int Version { get; private set; }
+
     public IReadOnlyList<ButtonBinding> Buttons => buttons;
 
     public static ControlAction Action(string name)
@@ -135,6 +138,7 @@ public sealed class ControlBindings
 
     private void Rebuild()
     {
+        Version++;
         for (int i = 0; i < axes.Length; i++) axes[i] = InputBindings.Axes[i];
         for (int i = 0; i < buttons.Length; i++) buttons[i] = InputBindings.Buttons[i];
         for (int i = 0; i < Actions.Count; i++)

@@ -18,13 +18,16 @@ public sealed class Texts
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly SavedSettings settings;
     private readonly Log log;
+    private readonly ControlBindings? bindings;
     private TextTable? current;
     private TextTable? fallback;
 
-    public Texts(AssetCatalog assets, SavedSettings settings, Log log)
+    /// <param name="bindings">The game's controls, whose keys a text names as {key:Jump}; none leaves such names as they are.</param>
+    public Texts(AssetCatalog assets, SavedSettings settings, Log log, ControlBindings? bindings = null)
     {
         this.settings = settings;
         this.log = log;
+        this.bindings = bindings;
         foreach (TextTable t in assets.All<TextTable>()) tables.Add(t);
         // Polish first, the rest by code.
         tables.Sort(static (a, b) => a.Name == b.Name ? 0 : a.Name == Fallback ? -1 : b.Name == Fallback ? 1 : string.CompareOrdinal(a.Name, b.Name));
@@ -38,8 +41,10 @@ public sealed class Texts
 
     public string Language => current?.Name ?? Fallback;
 
-    /// <summary>Changes whenever the language does, so texts on screen know to look again.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever the language or a binding does, so texts on screen know to look again.</summary>
+    public int Version => languageVersion + (bindings?.Version ?? 0);
+
+    private int languageVersion;
 
     public void SetLanguage(string code)
     {
@@ -52,7 +57,7 @@ public sealed class Texts
         if (tables[index] == current) return;
         current = tables[index];
         settings.SetInt(SettingKey, SavedValue(code));
-        Version++;
+        languageVersion++;
     }
 
     /// <summary>The text of a key where the language or Polish has one, without a log line: for names that may go without.</summary>
@@ -68,12 +73,14 @@ public sealed class Texts
     public static string NameOf(TextTable table) => table.TryGet(NameKey, out string name) ? name : table.Name;
 
     /// <summary>
-    /// The text of a key with its placeholders ({0}, {1}…) filled in. A text whose placeholders do not fit is
+    /// The text of a key with its placeholders ({0}, {1}…) filled in and its words agreeing with the numbers
+    /// (<see cref="PluralForms"/>). A text whose placeholders do not fit is
     /// shown as it stands and logged once, rather than stopping the game.
     /// </summary>
     public string Format(string key, params ReadOnlySpan<object?> arguments)
     {
         string text = Get(key);
+        if (text.Contains('|', StringComparison.Ordinal)) text = PluralForms.Resolve(text, Language, arguments) ?? text;
         try
         {
             return string.Format(CultureInfo.InvariantCulture, text, arguments);
@@ -94,16 +101,50 @@ public sealed class Texts
         return (int)hash;
     }
 
-    /// <summary>The text of a key; the Polish one where the language lacks it; the key itself where both do.</summary>
+    /// <summary>
+    /// The text of a key; the Polish one where the language lacks it; the key itself where both do. A control
+    /// named as {key:Jump} reads as the key the player has it on now ("Spacja", or the one chosen instead).
+    /// </summary>
     public string Get(string key)
     {
-        if (current != null && current.TryGet(key, out string text)) return text;
+        if (current != null && current.TryGet(key, out string text)) return WithKeys(text);
         if (fallback != null && fallback.TryGet(key, out string polish))
         {
             if (reported.Add(Language + "\n" + key)) log.Line($"No {Language} text for '{key}' in content/texts/{Language}.json; showing the Polish one.");
-            return polish;
+            return WithKeys(polish);
         }
         if (reported.Add("\n" + key)) log.Error($"No text for '{key}' in content/texts/{Fallback}.json; add it there.");
         return key;
+    }
+
+    /// <summary>The name of a key in the player's words where the texts have one ("Spacja", "←"); letters go as they are.</summary>
+    public string KeyName(Key key) => TryGet("key." + key, out string words) ? words : key.ToString();
+
+    private string WithKeys(string text)
+    {
+        const string Open = "{key:";
+        int at = text.IndexOf(Open, StringComparison.Ordinal);
+        if (at < 0 || bindings == null) return text;
+        var result = new System.Text.StringBuilder(text.Length);
+        int from = 0;
+        while (at >= 0)
+        {
+            int close = text.IndexOf('}', at);
+            if (close < 0) break;
+            string name = text[(at + Open.Length)..close];
+            result.Append(text, from, at - from).Append(Named(name) ?? text[at..(close + 1)]);
+            from = close + 1;
+            at = text.IndexOf(Open, from, StringComparison.Ordinal);
+        }
+        return result.Append(text, from, text.Length - from).ToString();
+    }
+
+    // The first key of the named control; null for a name that is no control, which then shows as written.
+    private string? Named(string control)
+    {
+        foreach (ControlAction action in ControlBindings.Actions)
+            if (action.Name == control)
+                return bindings!.KeysOf(action) is { Count: > 0 } keys ? KeyName(keys[0]) : null;
+        return null;
     }
 }

@@ -71,7 +71,7 @@ public sealed class Enemy : Behaviour
         if (other.SceneObject.CompareTag("PlayerColliderRotate"))
         {
             Audio.PlayClipAtPoint(RozwalamWrogowAudio, Transform.Position, 0.7f);
-            Log.Line("jeb");
+            Log.Debug("jeb");
             dieParticle.Play();
             Vanish();
             StartSequence(zaczekajNaDie());

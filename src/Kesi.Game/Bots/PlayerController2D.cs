@@ -68,7 +68,7 @@ public sealed class PlayerController2D : Behaviour
             attackName = SceneObject.Name;
             attackLine = attackName + " is Attacking";
         }
-        Log.Line(attackLine);
+        Log.Debug(attackLine);
         Attacked?.Invoke();
     }
 

@@ -89,7 +89,7 @@ public class GuideCameraController : Behaviour
             camera.FieldOfView += Time.FrameTime;
             return;
         }
-        Log.Line("Addictional Zoom!");
+        Log.Debug("Addictional Zoom!");
         if (!addicionalZoom) return;
         StartSequence("AddicionalFOW");
         addicionalZoom = false;

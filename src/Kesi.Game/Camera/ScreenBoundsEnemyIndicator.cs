@@ -4,8 +4,8 @@ using Kesi.Engine;
 namespace Kesi.Game;
 
 /// <summary>
-/// Pins its arrow to the screen edge or corner nearest to its enemy, pointing out toward it, and makes it
-/// transparent while the enemy is in view. It goes when the enemy goes. With <c>hudTop</c> the screen's top
+/// Pins its arrow to the screen edge or corner nearest to its enemy, pointing out toward it, with its "!"
+/// mark upright on it, and makes them transparent while the enemy is in view. It goes when the enemy goes. With <c>hudTop</c> the screen's top
 /// edge is taken that far down, below the HUD.
 /// </summary>
 public sealed class ScreenBoundsEnemyIndicator : Behaviour
@@ -16,6 +16,9 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour
 
     internal Transform? target;
     [Setting] private SceneObject arrow = null!;
+    // Drawn upright over the arrow's middle whichever way the arrow turns: the "!" that makes it a warning.
+    [Setting, Optional] private SceneObject? mark = null;
+    private SpriteRenderer? markRenderer;
     // The strip along the top that the HUD's hearts and counters take, in the units of the canvas named
     // "Hud": arrows keep below it, as if the screen ended there.
     [Setting] private float hudTop = 0f;
@@ -27,6 +30,7 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour
     {
         arrowSpriteRenderer = arrow.GetComponent<SpriteRenderer>()!;
         arrowSprite = arrowSpriteRenderer.Sprite!;
+        markRenderer = mark?.GetComponent<SpriteRenderer>();
         if (hudTop > 0f) hud = Scene.FindByName("Hud")?.GetComponent<Canvas>();
     }
 
@@ -66,6 +70,11 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour
         arrow.Transform.Position = position with { Z = ArrowDepth };
         // Placed by the camera's real pose; drawn, it keeps to the screen's edge as the camera glides.
         arrow.Transform.DrawWith(camera.Transform, 1f);
+        if (mark == null) return;
+        mark.Transform.Position = arrow.Transform.Position;
+        mark.Transform.Rotation = 0f;
+        mark.Transform.DrawWith(camera.Transform, 1f);
+        if (markRenderer != null) markRenderer.Colour = markRenderer.Colour.WithAlpha(arrowSpriteRenderer.Colour.A);
     }
 
     private float TopStrip() => hudTop <= 0f ? 0f : hudTop * (hud is { IsGone: false } ? hud.Scale : Screen.Height / 720f);

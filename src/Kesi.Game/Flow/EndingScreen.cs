@@ -40,7 +40,7 @@ public class EndingScreen : Behaviour
         if (next < Host.Scenes.SceneCount)
         {
             Host.Scenes.LoadInBackground(next);
-            Log.Line("Next Level Loaded!");
+            Log.Debug("Next Level Loaded!");
         }
         else
         {
@@ -51,7 +51,7 @@ public class EndingScreen : Behaviour
     public void ReturnToMenu()
     {
         Host.Scenes.LoadInBackground(0);
-        Log.Line("Return to menu!");
+        Log.Debug("Return to menu!");
     }
 
     // The diamonds she picked up in this level, else the miner's unspent count.

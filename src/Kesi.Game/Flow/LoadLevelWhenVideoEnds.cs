@@ -64,11 +64,11 @@ public class LoadLevelWhenVideoEnds : Behaviour
                 Log.Error("The ad failed to be shown.");
                 break;
             case AdvertResult.Skipped:
-                Log.Line("The ad was skipped before reaching the end.");
+                Log.Debug("The ad was skipped before reaching the end.");
                 LoadLevel();
                 break;
             case AdvertResult.Finished:
-                Log.Line("The ad was successfully shown.");
+                Log.Debug("The ad was successfully shown.");
                 LoadLevel();
                 break;
         }

@@ -7,7 +7,7 @@ public class QuitGame : Behaviour
 {
     public void Quit()
     {
-        Log.Line("Leaving the game.");
+        Log.Debug("Leaving the game.");
         Host.RequestQuit();
     }
 }

@@ -8,6 +8,6 @@ public class ReturnToMenu : Behaviour
     public void Return()
     {
         Host.Scenes.LoadInBackground(0);
-        Log.Line("Return to menu!");
+        Log.Debug("Return to menu!");
     }
 }

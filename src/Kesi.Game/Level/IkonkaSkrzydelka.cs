@@ -15,6 +15,6 @@ public class IkonkaSkrzydelka : Behaviour
         if (!other.SceneObject.CompareTag("Player")) return;
         Audio.PlayClipAtPoint(ikonkaWingsAudioEffect, Transform.Position, 0.9f);
         anim.SetBool("ikonkaOdlatuje", true);
-        Log.Line("WYWOLUJE ANIMACJE IKONKI ");
+        Log.Debug("WYWOLUJE ANIMACJE IKONKI ");
     }
 }

@@ -61,7 +61,7 @@ public class Platform : Behaviour
 
     protected override void OnTouchBegin(Contact contact)
     {
-        Log.Line("boii");
+        Log.Debug("boii");
         if (!contact.SceneObject.CompareTag("Player")) return;
         lastPosition = platformGraphic.Transform.Position.XY();
         SetOnPlatform(contact.SceneObject, true);
@@ -74,13 +74,13 @@ public class Platform : Behaviour
         if (other.CompareTag("Player"))
         {
             Vector2 moved = graphic - lastPosition;
-            Log.Line(Text(moved));
+            Log.Debug(Text(moved));
             Vector3 p = other.Transform.Position;
             other.Transform.Position = new Vector3(p.X + moved.X, p.Y, p.Z);
             // Measured from her own last step only: a crate riding along must not swallow her carry.
             lastPosition = graphic;
         }
-        Log.Line(Text(graphic));
+        Log.Debug(Text(graphic));
     }
 
     protected override void OnAreaStay(Collider other)

@@ -148,7 +148,7 @@ public class KesiMovement : Behaviour, IRespawn
 
     private void BackFromFall()
     {
-        Log.Line("Spadlo sie!");
+        Log.Debug("Spadlo sie!");
         Transform.Position = respawnPoint;
         rb.Velocity = Vector2.Zero;
         UplywCzasu = MathF.Max(UplywCzasu, MathF.Max(flyingAtCheckpoint, flyingAfterFall));
@@ -195,7 +195,7 @@ public class KesiMovement : Behaviour, IRespawn
         Audio.PlayClipAtPoint(kopalniaAudio, Transform.Position, 1f);
         SceneObject popped = Scene.Clone(diamondPrefab, Transform.Position, Transform.Rotation);
         popped.GetComponent<Body2D>()!.Velocity = 9f * diamondPrefab.Transform.Up;
-        Log.Line(diamonds.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(diamonds.ToString(CultureInfo.InvariantCulture));
         UplywCzasu += 3f * diamonds;
         barFull = MathF.Max(barFull, UplywCzasu);
         diamonds = 0;

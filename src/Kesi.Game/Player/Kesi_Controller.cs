@@ -94,7 +94,7 @@ public class Kesi_Controller : Behaviour, IRespawn
     protected override void OnFirstFrame()
     {
         numberOfLifes = SavedSettings.GetInt(LivesKey, 3);
-        Log.Line(SceneObject.Name);
+        Log.Debug(SceneObject.Name);
         lifePanel = Scene.FindWithTag("LifePanel")?.GetComponent<LifePanel>();
         lifePanel?.SetLife(numberOfLifes);
         run = false;
@@ -285,7 +285,7 @@ public class Kesi_Controller : Behaviour, IRespawn
     private bool OutOfHearts()
     {
         if (numberOfLifes > 0) return false;
-        Log.Line("Dead!");
+        Log.Debug("Dead!");
         dead = true;
         if (gameOverPanel == null)
         {

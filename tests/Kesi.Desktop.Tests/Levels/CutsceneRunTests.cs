@@ -28,7 +28,7 @@ public sealed class CutsceneRunTests : IDisposable
         var output = new StringWriter();
         double arrived = -1, clipEnded = -1;
 
-        string[] args = ["--headless", "--scene", "cutscene1", "--replay", file, .. houseAdvert ? new[] { "--adverts", "house" } : []];
+        string[] args = ["--headless", "--verbose", "--scene", "cutscene1", "--replay", file, .. houseAdvert ? new[] { "--adverts", "house" } : []];
         int exit = Launcher.Run(RunOptions.Parse(args), output, TextWriter.Null, host =>
         {
             if (clipEnded < 0 && host.Scene.FindByName("Video")?.GetComponent<VideoPlayer>() is { Alpha: 0f }) clipEnded = host.Time.Now;

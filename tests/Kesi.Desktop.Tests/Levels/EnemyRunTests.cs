@@ -12,7 +12,7 @@ public class EnemyRunTests
     {
         string file = Path.Combine(AppContext.BaseDirectory, "Replays", replay);
 
-        GameProcess.Result run = GameProcess.Run(["--headless", "--scene", scene, "--seed", "1", "--replay", file, "--frames", "3000"],
+        GameProcess.Result run = GameProcess.Run(["--headless", "--verbose", "--scene", scene, "--seed", "1", "--replay", file, "--frames", "3000"],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -18,7 +18,7 @@ public class Level1Tests
         .Where(static l => l.Length > 0)
         .Sum(static l => int.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture));
 
-    private static string[] Args => ["--scene", "1", "--headless", "--replay", Replay, "--frames", ReplayLength.ToString(CultureInfo.InvariantCulture)];
+    private static string[] Args => ["--scene", "1", "--headless", "--verbose", "--replay", Replay, "--frames", ReplayLength.ToString(CultureInfo.InvariantCulture)];
 
     [Fact]
     public void The_replay_runs_to_its_end_collecting_every_diamond_once()
@@ -82,7 +82,7 @@ public class Level1Tests
         Scene? lastScene = null;
         int gameOverFrames = 0, loads = 0;
 
-        int exit = Launcher.Run(RunOptions.Parse(["--scene", "1", "--headless", "--replay", replay]), output, output, host =>
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "1", "--headless", "--verbose", "--replay", replay]), output, output, host =>
         {
             if (!ReferenceEquals(host.Scene, lastScene)) loads++;
             lastScene = host.Scene;

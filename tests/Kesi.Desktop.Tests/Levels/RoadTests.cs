@@ -54,7 +54,7 @@ public class RoadTests
             Assert.Equal(["menu", "level1", "cutscene1", "level2"], scenes);
             Assert.True(panelShown && frozen);
             // The 30 of the level and the one from a crate at the end.
-            Assert.Equal("Udało ci się zebrać 31 Diamentów", message);
+            Assert.Equal("Udało ci się zebrać 31 diamentów", message);
             Assert.Equal(0, last!.Log.ErrorCount);
         }
         finally

@@ -50,7 +50,7 @@ public sealed class TowerTests
     {
         var first = new StringWriter();
         var seen = new Seen();
-        Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--seed", "7", "--frames", "20000"]), first, TextWriter.Null, seen.Frame));
+        Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--verbose", "--seed", "7", "--frames", "20000"]), first, TextWriter.Null, seen.Frame));
 
         Assert.Equal(0, seen.Errors);
         Assert.Equal(11, seen.Bots);
@@ -67,7 +67,7 @@ public sealed class TowerTests
         Assert.Contains("Teal1 is Attacking", log);
 
         var second = new StringWriter();
-        Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--seed", "7", "--frames", "20000"]), second, TextWriter.Null));
+        Assert.Equal(0, Launcher.Run(RunOptions.Parse(["--scene", "tower", "--headless", "--verbose", "--seed", "7", "--frames", "20000"]), second, TextWriter.Null));
         Assert.Equal(log, second.ToString());
     }
 

@@ -81,4 +81,28 @@ public class TextsTests
         Assert.StartsWith("texts/pl.json, ", e.Message, StringComparison.Ordinal);
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_text_that_names_a_control_shows_the_key_it_is_on_now_and_follows_a_rebinding_at_once()
+    {
+        var assets = new AssetCatalog();
+        assets.Add(TextTable.Parse("pl", Encoding.UTF8.GetBytes("""{ "hint": "{key:Jump}: skok, {key:Rotate}: obrót", "count": "{key:Fire} {0}", "odd": "{key:Nothing}", "key.Space": "Spacja" }"""), "texts/pl.json"));
+        var game = new HeadlessHost(new GameHostOptions { Assets = assets });
+        UiText hint = null!;
+        game.Load(s => hint = s.CreateObject("hint").AddComponent<UiText>());
+        hint.Key = "hint";
+        Assert.Equal("Spacja: skok, K: obrót", hint.Text);
+        Assert.Equal("F 3", game.Host.Texts.Format("count", 3));
+        int before = hint.Version;
+
+        Assert.True(game.Host.Input.Bindings.SetKey(ControlBindings.Action("Jump"), Key.L));
+        Assert.Equal("L: skok, K: obrót", hint.Text);
+        Assert.NotEqual(before, hint.Version);
+        game.Host.Input.Bindings.ResetToDefaults();
+        Assert.Equal("Spacja: skok, K: obrót", hint.Text);
+
+        // A name that is no control stays as written, for the level's author to see.
+        Assert.Equal("{key:Nothing}", game.Host.Texts.Get("odd"));
+        Assert.Equal(0, game.Log.ErrorCount);
+    }
 }

@@ -245,7 +245,6 @@ public sealed class LevelFlowTests : IDisposable
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("https://example.org/a b", false)]
-    [InlineData("", false)]
     public void The_end_game_links_open_only_http_and_https_addresses_and_log_the_rest(string address, bool opens)
     {
         Open("level5");

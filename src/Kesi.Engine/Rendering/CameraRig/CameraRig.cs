@@ -8,7 +8,8 @@ namespace Kesi.Engine;
 /// of impulses into <see cref="ShakeOffset"/>, which the drawer adds to the main camera's view.
 /// Everything runs on game time, so replays repeat exactly. For drawing, the main camera follows where its target
 /// is drawn (between physics steps) on a track of its own, and a camera moved in physics steps is drawn between them,
-/// so the view glides as evenly as what it follows; game logic sees the camera where it is.
+/// so the view glides as evenly as what it follows; game logic sees the camera where it is. Whoever moves the
+/// main camera, the rig keeps its view inside the scene's camera bounds, after each physics step and each frame.
 /// </summary>
 public sealed class CameraRig
 {
@@ -61,6 +62,7 @@ public sealed class CameraRig
     internal void Update(float frameTime, float between)
     {
         if (!Steer(frameTime)) ShiftSteppedCamera(between);
+        KeepInBounds();
         Shake(host.Time.Now);
     }
 
@@ -69,6 +71,7 @@ public sealed class CameraRig
     {
         Transform? camera = host.Cameras.Main?.Transform;
         if (camera == null) return;
+        KeepInBounds();
         stepFrom = camera == steppedCamera ? stepTo : camera.Position;
         steppedCamera = camera;
         stepTo = camera.Position;
@@ -92,6 +95,8 @@ public sealed class CameraRig
         bool cut = lastActive is null or { IsGone: true };
         lastActive = active;
         if (active == null || main == null || main.Holder != null || !active.TryGetGoal(out Vector2 goal, out Vector2 drawnGoal)) return false;
+        goal = InBounds(main, goal);
+        drawnGoal = InBounds(main, drawnGoal);
         Transform camera = main.Transform;
         Vector3 position = camera.Position;
         float t = cut || active.Damping <= 0f ? 1f : 1f - PortableMath.Exp(-frameTime / active.Damping);
@@ -109,6 +114,29 @@ public sealed class CameraRig
     private static Vector2 KeepNear(Vector2 point, Vector2 goal, Vector2 maxLag) => new(
         maxLag.X > 0f ? Math.Clamp(point.X, goal.X - maxLag.X, goal.X + maxLag.X) : point.X,
         maxLag.Y > 0f ? Math.Clamp(point.Y, goal.Y - maxLag.Y, goal.Y + maxLag.Y) : point.Y);
+
+    // Moves the main camera only when its view reaches past the bounds, so a camera inside keeps its drawing glide.
+    private void KeepInBounds()
+    {
+        Camera? main = host.Cameras.Main;
+        if (main == null || !host.Scene.Settings.HasCameraBounds) return;
+        Vector3 position = main.Transform.Position;
+        Vector2 kept = InBounds(main, position.XY());
+        if (kept != position.XY()) main.Transform.Position = new Vector3(kept, position.Z);
+    }
+
+    /// <summary>Where the camera may stand, nearest to <paramref name="at"/>, for its view of the play plane to stay inside the scene's bounds.</summary>
+    private Vector2 InBounds(Camera camera, Vector2 at)
+    {
+        SceneSettings settings = host.Scene.Settings;
+        if (!settings.HasCameraBounds) return at;
+        float halfHeight = MathF.Abs(camera.HalfHeightAt(0f));
+        var half = new Vector2(halfHeight * camera.Aspect, halfHeight);
+        return new Vector2(Keep(at.X, settings.CameraMin.X, settings.CameraMax.X, half.X), Keep(at.Y, settings.CameraMin.Y, settings.CameraMax.Y, half.Y));
+    }
+
+    private static float Keep(float at, float min, float max, float half) =>
+        max - min <= 2f * half ? (min + max) * 0.5f : Math.Clamp(at, min + half, max - half);
 
     private void Shake(double now)
     {

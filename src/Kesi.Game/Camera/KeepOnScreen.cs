@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kesi.Engine;
+
+namespace Kesi.Game;
+
+/// <summary>
+/// Keeps a world canvas — a speech bubble — whole on screen and clear of the HUD's top strip: it shows where
+/// the level placed it whenever that fits, else, once any of it is in view, it is moved in just far enough,
+/// every frame, so its text and buttons are never cut off by the screen's edge nor covered by the hearts and
+/// counters. One wholly out of view stays where it is, with whatever it belongs to.
+/// </summary>
+public sealed class KeepOnScreen : Behaviour
+{
+    // The strip along the top that the HUD's hearts and counters take, in the units of the canvas named "Hud".
+    [Setting] private float hudTop = 0f;
+    // Pixels kept clear between the canvas and the screen's edges.
+    [Setting] private float margin = 8f;
+    private UiRect rect = null!;
+    private Canvas? hud;
+    private Vector3 home;
+
+    protected override void OnFirstFrame()
+    {
+        rect = GetComponent<UiRect>() ?? throw new InvalidOperationException($"{SceneObject.Path}: KeepOnScreen needs a UiRect on its world canvas.");
+        home = Transform.LocalPosition;
+        if (hudTop > 0f) hud = Scene.FindByName("Hud")?.GetComponent<Canvas>();
+    }
+
+    // After all per-frame work, when the camera has moved for this frame.
+    protected override void AfterFrame()
+    {
+        Transform.LocalPosition = home;
+        Camera? camera = Cameras.Main;
+        if (camera == null) return;
+        ScreenRect r = rect.GetScreenRect();
+        // One wholly out of sight belongs to something off screen (the next guide): it stays there.
+        if (r.XMax <= 0f || r.X >= Screen.Width || r.YMax <= 0f || r.Y >= Screen.Height) return;
+        float top = Screen.Height - TopStrip() - margin, right = Screen.Width - margin;
+        float dx = r.X < margin ? margin - r.X : r.X + r.Width > right ? right - (r.X + r.Width) : 0f;
+        float dy = r.Y + r.Height > top ? top - (r.Y + r.Height) : r.Y < margin ? margin - r.Y : 0f;
+        float pixelsPerUnit = camera.PixelsPerUnitAt(Transform.Position.Z);
+        if ((dx == 0f && dy == 0f) || pixelsPerUnit <= 0f) return;
+        Transform.Position += new Vector3(dx / pixelsPerUnit, dy / pixelsPerUnit, 0f);
+    }
+
+    private float TopStrip() => hudTop <= 0f ? 0f : hudTop * (hud is { IsGone: false } ? hud.Scale : Screen.Height / 720f);
+}
