@@ -131,8 +131,11 @@ public class CrateTests
         Assert.Empty(yard.Audio.Started);
     }
 
-    [Fact]
-    public void She_runs_through_the_fallen_debris_and_catches_the_letter_on_the_way()
+    [Theory]
+    [InlineData(true, true)]
+    // The old solid splinters wedge her in front of the loot.
+    [InlineData(false, false)]
+    public void With_passable_debris_she_runs_through_it_and_catches_the_letter_on_the_way(bool passable, bool through)
     {
         // Ground at y 0, a crate on it, four heavy splinters that fall in front of it, and the letter as loot.
         var audio = new RecordingAudio();
@@ -164,7 +167,7 @@ public class CrateTests
             letter.AddComponent<ImpulseSource>();
             letter.AddComponent<Treasure>().particlePrefab = Loot("sparkle");
             crate.AddComponent<Crate>().Set("childrenToExplode", pieces).Set("spawnDiamond", true).Set("spawnPropability", 1f)
-                .Set("haveArtifact", true).Set("artifactPrefab", new Template(letter));
+                .Set("haveArtifact", true).Set("artifactPrefab", new Template(letter)).Set("passableDebris", passable);
             runner = scene.Thing("Kesi", new Vector3(-1f, 0.5f, 0f), "Player");
             runner.Layer = PlayerController2D.CharacterLayer;
             runner.AddComponent<BoxCollider>().Size = new Vector2(0.6f, 1f);
@@ -182,7 +185,8 @@ public class CrateTests
             body.Velocity = new Vector2(3f, body.Velocity.Y);
             game.Step();
         }
-        Assert.True(runner.Transform.Position.X >= 4f, "stopped at " + runner.Transform.Position.X);
+        Assert.Equal(through, runner.Transform.Position.X >= 4f);
+        if (!through) return;
         Assert.Equal(Colour.Gray, caught.GetComponent<SpriteRenderer>()!.Colour);
         // The splinters lie on the ground, not under it.
         foreach (SceneObject piece in pieces) Assert.InRange(piece.Transform.Position.Y, 0f, 2f);
