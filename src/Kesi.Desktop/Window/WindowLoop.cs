@@ -63,7 +63,7 @@ internal sealed class WindowLoop
         // may be there to give it.
         bool pauseForFocus = frames == null && screenshot == null && !fixedFrameTime;
         int done = 0;
-        bool resumed = true;
+        var clock = new FrameClock(FixedFrameTime);
         stop.Idle();
         while (!Raylib.WindowShouldClose() && !stop.Requested && !host.QuitRequested)
         {
@@ -74,14 +74,13 @@ internal sealed class WindowLoop
             if (pauseForFocus && host.StandsStill)
             {
                 Idle(minimised);
-                resumed = true;
+                clock.Stop();
                 continue;
             }
 
             Raylib.BeginDrawing();
-            float dt = fixedFrameTime ? FixedFrameTime : Raylib.GetFrameTime();
-            if (resumed) dt = Math.Min(dt, FixedFrameTime);
-            resumed = false;
+            float dt = clock.Next(Stopwatch.GetTimestamp());
+            if (fixedFrameTime) dt = FixedFrameTime;
             stop.Busy();
             host.RunFrame(dt);
             stop.Idle();

@@ -32,6 +32,33 @@ public sealed class SceneManager
     public SceneLoading? LoadInBackground(string name) => Request(name, 1);
 
     /// <summary>
+    /// Builds a scene's objects into the running scene, over what is there, and returns them: a screen opened on
+    /// top of a paused level, which goes on where it was once they are removed. The running scene keeps its
+    /// settings. None (with a log line) when the scene cannot be built.
+    /// </summary>
+    public List<SceneObject> AddOver(string name)
+    {
+        Scene scene = host.Scene;
+        SceneSettings kept = scene.Settings;
+        int before = scene.Roots.Count;
+        var added = new List<SceneObject>();
+        try
+        {
+            Library.Build(name, scene);
+        }
+        catch (SceneLoadException e)
+        {
+            host.Log.Error(e.Message);
+        }
+        finally
+        {
+            scene.Settings = kept;
+        }
+        for (int i = before; i < scene.Roots.Count; i++) added.Add(scene.Roots[i]);
+        return added;
+    }
+
+    /// <summary>
     /// Builds the scene at once and starts it: now between frames, or at the end of the frame when asked during
     /// one, so no component ever sees its scene replaced under it. False (with a log line) when it cannot be
     /// built, or when another load was asked first in this frame.

@@ -11,6 +11,8 @@ public sealed class Ladder2D : Behaviour
 {
     private Collider? ladderCollider;
     public Vector3 boundsCenter;
+    /// <summary>Half the area's width: the player may start climbing anywhere within it.</summary>
+    public float halfWidth;
 
     protected override void OnFirstFrame()
     {
@@ -24,7 +26,12 @@ public sealed class Ladder2D : Behaviour
     protected override void OnAreaEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player")) return;
-        if (ladderCollider != null) boundsCenter = new Vector3(ladderCollider.Bounds.Center, 0f);
+        if (ladderCollider != null)
+        {
+            Bounds2D b = ladderCollider.Bounds;
+            boundsCenter = new Vector3(b.Center, 0f);
+            halfWidth = (b.Max.X - b.Min.X) * 0.5f;
+        }
         other.SceneObject.Send("AssignLadder", this);
     }
 

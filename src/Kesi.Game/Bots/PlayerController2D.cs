@@ -5,12 +5,13 @@ namespace Kesi.Game;
 
 /// <summary>
 /// A compact side-view character: runs at a fixed speed, jumps from the ground, climbs ladders and logs its
-/// attacks. The keyboard drives it (A, D, W, S, Left Control; the gamepad's stick and face buttons alike),
+/// attacks. The keyboard drives it (A, D, W, S or the arrows, Left Control; the gamepad's stick and face buttons alike),
 /// or, once a <see cref="BotController2D"/> on the same object sets <see cref="isBot"/>, the bot's fields.
 /// The body's velocity is set outright every physics step.
 /// </summary>
 public sealed class PlayerController2D : Behaviour
 {
+    /// <summary>How near a bot must be to a ladder's middle to take it; the player may climb anywhere on its width.</summary>
     public const float LadderReach = 0.34f;
     public const float ClimbSpeed = 3.97f;
     public const float TopHop = 1.47f;
@@ -159,7 +160,14 @@ public sealed class PlayerController2D : Behaviour
                 return;
             }
         }
-        else if ((controls.Left || controls.Right) && (isGrounded || vx > 0.01f || isAttachedToLadder))
+        else if (isAttachedToLadder && (controls.Up || controls.Down || mainCollider.IsTrigger))
+        {
+            // Climbing wins over a sideways key, and inside the floor she may not step off sideways:
+            // letting go there would drop her through it.
+            moveDirection = 0f;
+            return;
+        }
+        else if ((controls.Left || controls.Right) && (isGrounded || MathF.Abs(vx) > 0.01f || isAttachedToLadder))
         {
             // Left wins when both are held.
             moveDirection = controls.Left ? -1f : 1f;
@@ -188,7 +196,8 @@ public sealed class PlayerController2D : Behaviour
         Vector3 c = currentLadder.boundsCenter;
         Vector3 p = t.Position;
         distanceFromLadder = MathF.Abs(c.X - p.X);
-        canClimbLadder = distanceFromLadder < LadderReach;
+        float reach = isBot ? LadderReach : MathF.Max(LadderReach, currentLadder.halfWidth);
+        canClimbLadder = distanceFromLadder < reach;
         bool up = isBot ? botVerticalMovement > 0f : controls.Up;
         bool down = isBot ? botVerticalMovement < 0f : controls.Down && !controls.Up;
         if (isAttachedToLadder)
@@ -219,7 +228,7 @@ public sealed class PlayerController2D : Behaviour
             }
             canGoDownOnLadder = false;
         }
-        else if (distanceFromLadder < LadderReach)
+        else if (canClimbLadder)
         {
             if (c.Y > p.Y && up) isAttachedToLadder = true;
             if (c.Y < p.Y)
@@ -229,6 +238,8 @@ public sealed class PlayerController2D : Behaviour
             }
             if (isAttachedToLadder)
             {
+                // On the ladder, not beside it: the climb goes straight up its middle.
+                t.Position = p with { X = c.X };
                 r2d.GravityScale = 0f;
                 moveDirectionY = 0f;
                 moveDirection = 0f;
@@ -251,11 +262,11 @@ public sealed class PlayerController2D : Behaviour
         bool padAttack = frame.IsHeld(GamepadButton.West);
         var controls = new Controls
         {
-            Left = Input.GetKey(Key.A) || stick.X <= -dead,
-            Right = Input.GetKey(Key.D) || stick.X >= dead,
-            Up = Input.GetKey(Key.W) || stick.Y >= dead,
-            Down = Input.GetKey(Key.S) || stick.Y <= -dead,
-            JumpPressed = Input.GetKeyDown(Key.W) || (padJump && !padJumpBefore),
+            Left = Input.GetKey(Key.A) || Input.GetKey(Key.LeftArrow) || stick.X <= -dead,
+            Right = Input.GetKey(Key.D) || Input.GetKey(Key.RightArrow) || stick.X >= dead,
+            Up = Input.GetKey(Key.W) || Input.GetKey(Key.UpArrow) || stick.Y >= dead,
+            Down = Input.GetKey(Key.S) || Input.GetKey(Key.DownArrow) || stick.Y <= -dead,
+            JumpPressed = Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.UpArrow) || (padJump && !padJumpBefore),
             AttackPressed = Input.GetKeyDown(Key.LeftControl) || (padAttack && !padAttackBefore),
         };
         padJumpBefore = padJump;

@@ -11,6 +11,7 @@ namespace Kesi.Game;
 /// slider, switch full screen or the language, Enter (pad: lower button) changes the row, Escape (pad: right button) goes
 /// back to the scene the screen was opened from; the mouse works on every row too.
 /// </summary>
+[RunsWhilePaused]
 public class SettingsScreen : Behaviour
 {
     /// <summary>The scene to go back to; kept across the load of this screen. Empty goes to the build's first scene.</summary>
@@ -48,6 +49,9 @@ public class SettingsScreen : Behaviour
     public int WaitingFor => waitingFor;
 
     public int SelectedRow => selected;
+
+    /// <summary>Opened over a paused level: back removes the screen and the level goes on where it was.</summary>
+    internal bool openedOver;
 
     protected override void OnCreated()
     {
@@ -127,6 +131,11 @@ public class SettingsScreen : Behaviour
     public void Back()
     {
         KeepVolumes();
+        if (openedOver)
+        {
+            Remove(SceneObject);
+            return;
+        }
         string scene = returnTo;
         returnTo = "";
         if (scene.Length > 0 && scene != Host.Scenes.ActiveName) Host.Scenes.Load(scene);

@@ -2,7 +2,7 @@ using Kesi.Engine;
 
 namespace Kesi.Game;
 
-/// <summary>A switch area that holds its door open while the heroine stands in it.</summary>
+/// <summary>A switch area that holds its door open while the heroine stands in it (and the door's own hold after).</summary>
 public class TriggerOpenDoor : Behaviour
 {
     public SlidingDoor door = null!;
@@ -21,7 +21,7 @@ public class TriggerOpenDoor : Behaviour
 
     protected override void OnAreaStay(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player")) door.opening = true;
+        if (other.SceneObject.CompareTag("Player")) door.Opening();
     }
 
     protected override void OnAreaExit(Collider other)
@@ -29,6 +29,6 @@ public class TriggerOpenDoor : Behaviour
         if (!other.SceneObject.CompareTag("Player")) return;
         deactivateSound.Play();
         activityMarker.Colour = unactiveColor;
-        door.opening = false;
+        door.Close();
     }
 }

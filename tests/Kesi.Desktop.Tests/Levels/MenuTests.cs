@@ -22,7 +22,7 @@ public sealed class MenuTests : IDisposable
         Assert.True(game.Host.Scenes.LoadNow("menu"));
         game.Step(2);
         Kesi.Engine.Transform title = game.Scene.FindByName("Title")!.Transform;
-        string[] pieces = ["Sign", "Quit", "Keys", "Level1", "Level2", "Level3", "Level4"];
+        string[] pieces = ["Sign", "Quit", "Keys", "Level1", "Level2", "Level3", "Level4", "Continue"];
 
         foreach ((int w, int h) in new[] { (1280, 720), (1920, 1080), (600, 700), (320, 720), (320, 180), (800, 600), (2560, 720) })
         {
@@ -40,6 +40,29 @@ public sealed class MenuTests : IDisposable
             float half = (2 * Step + 100f) * unit;
             Assert.True(w / 2f - half >= 0 && w / 2f + half <= w + 0.01f, $"a row of five leaves a {w}×{h} window");
         }
+    }
+
+    [Theory]
+    // The unlocked levels (by their flags), the key or button pressed, and the scene that opens.
+    [InlineData(new int[0], "Enter", "level1")]
+    [InlineData(new[] { 2, 3 }, "Enter", "meadow")]
+    [InlineData(new[] { 2, 3, 4, 5 }, "Space", "tower")]
+    [InlineData(new[] { 2 }, "pad", "level2")]
+    // 1 still opens level 1, however far she got.
+    [InlineData(new[] { 2, 3, 4, 5 }, "Digit1", "level1")]
+    public void Enter_presses_Continue_which_opens_the_furthest_level_unlocked(int[] unlocked, string press, string opens)
+    {
+        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+        var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
+        foreach (int level in unlocked) game.Host.SavedSettings.SetInt(level + "available", 1);
+        Assert.True(game.Host.Scenes.LoadNow("menu"));
+        game.Step(2);
+        Assert.Equal(["Dalej"], [game.Scene.FindByName("Title")!.Transform.FindChild("Continue")!.FindChild("Label")!.SceneObject.GetComponent<UiText>()!.Text]);
+
+        if (press == "pad") game.Input.Press(GamepadButton.South);
+        else game.Input.Press(Enum.Parse<Key>(press));
+        for (int i = 0; i < 600 && game.Scene.Name == "menu"; i++) game.Step();
+        Assert.Equal(opens, game.Scene.Name);
     }
 
     private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

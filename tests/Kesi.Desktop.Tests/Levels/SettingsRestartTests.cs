@@ -52,6 +52,42 @@ public sealed class SettingsRestartTests : IDisposable
     }
 
     [Fact]
+    public void Settings_opened_from_the_pause_menu_show_over_the_paused_level_and_back_and_resume_go_on_where_she_was()
+    {
+        // Level 1: run right over the first diamonds, pause, open the settings, lower the music there, go back, resume.
+        var keys = new List<string> { "20", "90 D", "10", "1 Escape", "5", "1 O", "10" };
+        // The first row is the master volume, the music's the next.
+        keys.AddRange(["1 DownArrow", "2", "1 LeftArrow", "2", "1 LeftArrow", "2", "1 Escape", "5", "1 Escape", "30"]);
+        var scenes = new List<string>();
+        float x = 0f, xPaused = float.NaN, xAfterSettings = float.NaN;
+        int diamonds = 0, diamondsPaused = -1, frame = 0;
+        bool settingsShown = false, boxHidden = false;
+        GameHost last = Run("level1", keys, watch: h =>
+        {
+            frame++;
+            if (scenes.Count == 0 || scenes[^1] != h.Scene.Name) scenes.Add(h.Scene.Name);
+            SceneObject heroine = h.Scene.FindWithTag("Player")!;
+            x = heroine.Transform.Position.X;
+            diamonds = heroine.GetComponent<DiamondsCollector>()!.GetDiamontsNumber();
+            if (frame == 125) (xPaused, diamondsPaused) = (x, diamonds);
+            SettingsScreen? screen = h.Scene.FindFirst<SettingsScreen>();
+            settingsShown |= screen != null && h.Paused;
+            boxHidden |= screen != null && h.Scene.FindByName("PauseMenu")!.Transform.FindChild("Panel")!.FindChild("Box")!.SceneObject.ActiveSelf == false;
+            if (screen == null && settingsShown && float.IsNaN(xAfterSettings)) xAfterSettings = x;
+        })!;
+
+        Assert.Equal(["level1"], scenes);
+        Assert.True(settingsShown && boxHidden, "the settings did not show over the paused level");
+        Assert.Equal(-10f, last.Audio.Mixer.GetFloat("MusicVolume"));
+        Assert.Equal(xPaused, xAfterSettings, 3);
+        Assert.True(diamondsPaused > 0, "she caught no diamond before the pause");
+        // Resumed, she goes on from where she was: no diamond caught again, nothing restarted.
+        Assert.True(diamonds >= diamondsPaused, $"{diamonds} diamonds after, {diamondsPaused} before");
+        Assert.False(last.Paused);
+        Assert.Null(last.Scene.FindFirst<SettingsScreen>());
+    }
+
+    [Fact]
     public void A_damaged_settings_file_or_a_saved_value_that_is_no_key_brings_back_the_default_controls()
     {
         File.WriteAllBytes(Path.Combine(data, SavedSettings.FileName), [0x00, 0xff, 0x13, 0x37, 0x0a, 0x3d, 0x3d]);

@@ -59,6 +59,9 @@ public sealed class TowerTests
         // creeping steps of a landing or of stepping off a ladder, so allow a tenth of a second more.
         Assert.True(seen.LongestStuck <= 0.65, $"{seen.LongestStuckBot} stood {seen.LongestStuck:0.00} s while meant to move");
         Assert.True(seen.Climbs >= 10, $"{seen.Climbs} climbs");
+        // A bot is on a floor, falls, or hangs on a ladder's middle: never still in the air beside one.
+        Assert.True(seen.LongestHover <= 0.2, $"{seen.LongestHoverBot} hung in the air {seen.LongestHover:0.00} s");
+        Assert.True(seen.WidestClimb <= 0.01f, $"a bot climbed {seen.WidestClimb:0.00} beside a ladder's middle");
         Assert.True(seen.FloorChanges >= 3, $"{seen.FloorChanges} bots ended on another floor");
         string log = first.ToString();
         foreach (string difficulty in new[] { "Easy", "Medium", "Hard" })
@@ -76,6 +79,7 @@ public sealed class TowerTests
     {
         private readonly Dictionary<BotController2D, (Vector3 At, double Since)> still = new();
         private readonly Dictionary<BotController2D, bool> attached = new();
+        private readonly Dictionary<BotController2D, double> airborneSince = new();
         private readonly Dictionary<BotController2D, int> startFloor = new();
         private readonly Dictionary<string, string> difficultyOf = new();
         private List<BotController2D> bots = [];
@@ -87,6 +91,9 @@ public sealed class TowerTests
         public double LongestStuck { get; private set; }
         public string LongestStuckBot { get; private set; } = "";
         public int Climbs { get; private set; }
+        public double LongestHover { get; private set; }
+        public string LongestHoverBot { get; private set; } = "";
+        public float WidestClimb { get; private set; }
         public Dictionary<string, int> AttacksBy { get; } = new() { ["Easy"] = 0, ["Medium"] = 0, ["Hard"] = 0 };
 
         public int FloorChanges => bots.Count(b => Floor(b) != startFloor[b]);
@@ -117,6 +124,14 @@ public sealed class TowerTests
                     LongestStuckBot = $"{b.SceneObject.Name} ({b.currentState} at {p}, {now:0.00} s)";
                 }
                 bool hanging = b.pc2d.isAttachedToLadder;
+                if (hanging && b.pc2d.currentLadder is { } ladder) WidestClimb = MathF.Max(WidestClimb, MathF.Abs(p.X - ladder.boundsCenter.X));
+                bool hovering = !hanging && !b.pc2d.isGrounded && MathF.Abs(b.pc2d.r2d.Velocity.Y) < 0.05f;
+                if (!hovering) airborneSince[b] = now;
+                else if (now - airborneSince.GetValueOrDefault(b, now) > LongestHover)
+                {
+                    LongestHover = now - airborneSince[b];
+                    LongestHoverBot = $"{b.SceneObject.Name} (at {p}, {now:0.00} s)";
+                }
                 if (hanging && !attached.GetValueOrDefault(b)) Climbs++;
                 attached[b] = hanging;
             }

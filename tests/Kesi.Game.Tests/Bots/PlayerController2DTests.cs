@@ -21,8 +21,10 @@ public class PlayerController2DTests
     [InlineData(new[] { Key.D }, 1f)]
     [InlineData(new[] { Key.A }, -1f)]
     [InlineData(new[] { Key.A, Key.D }, -1f)]
+    [InlineData(new[] { Key.RightArrow }, 1f)]
+    [InlineData(new[] { Key.LeftArrow }, -1f)]
     [InlineData(new Key[0], 0f)]
-    public void Keys_A_and_D_run_at_maxSpeed_and_turn_the_character_A_winning_over_D(Key[] keys, float direction)
+    public void Keys_A_and_D_or_the_arrows_run_at_maxSpeed_and_turn_the_character_A_winning_over_D(Key[] keys, float direction)
     {
         (LadderScene scene, PlayerController2D c) = Standing();
         foreach (Key k in keys) scene.Host.Input.Hold(k);
@@ -97,13 +99,12 @@ public class PlayerController2DTests
     }
 
     [Theory]
-    // A character drifting left keeps its drive whatever the keys.
-    [InlineData(-2f, new[] { Key.D }, -1f)]
+    // Moving either way, the player steers in the air; with no key the drive stays.
+    [InlineData(-2f, new[] { Key.D }, 1f)]
     [InlineData(-2f, new Key[0], -1f)]
-    // One moving right follows them.
     [InlineData(2f, new[] { Key.A }, -1f)]
     [InlineData(2f, new Key[0], 1f)]
-    public void In_the_air_the_signed_velocity_test_decides_whether_keys_count(float vx, Key[] keys, float expected)
+    public void In_the_air_the_player_steers_both_ways(float vx, Key[] keys, float expected)
     {
         PlayerController2D c = null!;
         var scene = new LadderScene(s => c = s.Character("Runner", 0f, 10f), ground: false);
@@ -183,6 +184,47 @@ public class PlayerController2DTests
         scene.Host.Input.Release(Key.W);
         scene.StepSeconds(1);
         Assert.True(c.isGrounded);
+        Assert.Equal(3.5f, c.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    // Anywhere on the ladder's width (0.6: up to 0.3 from its middle) she takes it and climbs its middle.
+    [InlineData(0.29f, Key.W, true)]
+    [InlineData(-0.29f, Key.UpArrow, true)]
+    [InlineData(0.2f, Key.UpArrow, true)]
+    // Beside it the key jumps.
+    [InlineData(0.45f, Key.W, false)]
+    public void Up_or_W_takes_the_ladder_anywhere_on_its_width_and_climbs_its_middle(float x, Key key, bool climbs)
+    {
+        (LadderScene scene, PlayerController2D c, Ladder2D _) = Tower(x, 0f);
+        scene.Host.Input.Hold(key);
+        scene.Step(2);
+
+        Assert.Equal(climbs, c.isAttachedToLadder);
+        if (climbs) Assert.Equal(0f, c.Transform.Position.X, 3);
+        else Assert.True(c.r2d.Velocity.Y > 5f, "a jump beside the ladder");
+    }
+
+    [Theory]
+    [InlineData(Key.D, 0)]
+    [InlineData(Key.D, 20)]
+    [InlineData(Key.D, 35)]
+    [InlineData(Key.RightArrow, 40)]
+    [InlineData(Key.A, 30)]
+    public void Climbing_with_a_sideways_key_held_ends_on_the_floor_above_not_through_it(Key sideways, int framesBefore)
+    {
+        (LadderScene scene, PlayerController2D c, Ladder2D _) = Tower(0.1f, 0f);
+        scene.Host.Input.Hold(Key.W);
+        scene.Step(framesBefore);
+        scene.Host.Input.Hold(sideways);
+        scene.StepSeconds(1.5);
+        scene.Host.Input.Release(Key.W);
+        scene.Host.Input.Release(sideways);
+        scene.StepSeconds(1);
+
+        Assert.False(c.isAttachedToLadder);
+        Assert.True(c.isGrounded);
+        // The floor's top is at 3; her middle stands 0.5 above it.
         Assert.Equal(3.5f, c.Transform.Position.Y, 1);
     }
 

@@ -130,4 +130,65 @@ public class CrateTests
         Assert.False(yard.Pieces[0].ActiveSelf);
         Assert.Empty(yard.Audio.Started);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    // The old solid splinters wedge her in front of the loot.
+    [InlineData(false, false)]
+    public void With_passable_debris_she_runs_through_it_and_catches_the_letter_on_the_way(bool passable, bool through)
+    {
+        // Ground at y 0, a crate on it, four heavy splinters that fall in front of it, and the letter as loot.
+        var audio = new RecordingAudio();
+        HeadlessHost game = Stage.PhysicsHost(audio);
+        SceneObject crate = null!, runner = null!;
+        var pieces = new List<SceneObject>();
+        game.Load(scene =>
+        {
+            scene.MainCamera();
+            SceneObject ground = scene.Thing("ground", new Vector3(0f, -0.5f, 0f), "Ground");
+            ground.AddComponent<BoxCollider>().Size = new Vector2(40f, 1f);
+            crate = scene.Thing("crate", new Vector3(2f, 0.5f, 0f));
+            crate.AddComponent<BoxCollider>().IsTrigger = true;
+            crate.AddComponent<ImpulseSource>();
+            crate.AddComponent<AudioSource>().Clip = Hit;
+            for (int i = 0; i < 4; i++)
+            {
+                SceneObject piece = scene.CreateObject("piece " + i, crate);
+                piece.Transform.Position = new Vector3(1.2f + 0.2f * i, 0.3f, 0f);
+                piece.AddComponent<BoxCollider>().Size = new Vector2(0.4f, 0.6f);
+                piece.AddComponent<Body2D>().Mass = 50f;
+                piece.SetActive(false);
+                pieces.Add(piece);
+            }
+            var letter = new SceneObject("letter");
+            letter.AddComponent<BoxCollider>().IsTrigger = true;
+            letter.AddComponent<SpriteRenderer>();
+            letter.AddComponent<Animator>();
+            letter.AddComponent<ImpulseSource>();
+            letter.AddComponent<Treasure>().particlePrefab = Loot("sparkle");
+            crate.AddComponent<Crate>().Set("childrenToExplode", pieces).Set("spawnDiamond", true).Set("spawnPropability", 1f)
+                .Set("haveArtifact", true).Set("artifactPrefab", new Template(letter)).Set("passableDebris", passable);
+            runner = scene.Thing("Kesi", new Vector3(-1f, 0.5f, 0f), "Player");
+            runner.Layer = PlayerController2D.CharacterLayer;
+            runner.AddComponent<BoxCollider>().Size = new Vector2(0.6f, 1f);
+            runner.AddComponent<Body2D>().FreezeRotation = true;
+        });
+        SpinAttackAt(new Yard { Game = game, Audio = audio }, new Vector2(2f, 0.5f));
+        game.Step(2);
+        Assert.True(crate.IsGone);
+        SceneObject caught = game.Scene.FindByName("letter")!;
+        game.StepSeconds(1);
+
+        Body2D body = runner.GetComponent<Body2D>()!;
+        for (int i = 0; i < 150 && runner.Transform.Position.X < 4f; i++)
+        {
+            body.Velocity = new Vector2(3f, body.Velocity.Y);
+            game.Step();
+        }
+        Assert.Equal(through, runner.Transform.Position.X >= 4f);
+        if (!through) return;
+        Assert.Equal(Colour.Gray, caught.GetComponent<SpriteRenderer>()!.Colour);
+        // The splinters lie on the ground, not under it.
+        foreach (SceneObject piece in pieces) Assert.InRange(piece.Transform.Position.Y, 0f, 2f);
+    }
 }

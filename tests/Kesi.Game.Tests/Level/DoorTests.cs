@@ -79,4 +79,33 @@ public class DoorTests
         host.StepSeconds(2);
         Assert.Equal(Vector3.Zero, Leaf);
     }
+
+    [Fact]
+    public void With_a_hold_the_door_stays_open_that_long_after_she_leaves_the_switch_and_a_return_keeps_it_open()
+    {
+        door.holdOpen = 1.5f;
+        kesi.Transform.Position = new Vector3(10f, 0f, 0f);
+        host.StepSeconds(3.5);
+        Assert.Equal(3f, Leaf.Y, 3);
+
+        kesi.Transform.Position = new Vector3(-10f, 0f, 0f);
+        host.StepSeconds(1.4);
+        Assert.Equal(1, sounds.Starts("off"));
+        Assert.Equal(3f, Leaf.Y, 3);
+        host.StepSeconds(0.3);
+        Assert.True(Leaf.Y < 3f, "closing once the hold is over");
+
+        // Back on the switch in the middle of a hold: the next leave starts a whole hold again.
+        kesi.Transform.Position = new Vector3(10f, 0f, 0f);
+        host.StepSeconds(1);
+        kesi.Transform.Position = new Vector3(-10f, 0f, 0f);
+        host.StepSeconds(1);
+        kesi.Transform.Position = new Vector3(10f, 0f, 0f);
+        host.StepSeconds(0.2);
+        kesi.Transform.Position = new Vector3(-10f, 0f, 0f);
+        host.StepSeconds(1.4);
+        Assert.Equal(3f, Leaf.Y, 3);
+        host.StepSeconds(3.5);
+        Assert.Equal(Vector3.Zero, Leaf);
+    }
 }
