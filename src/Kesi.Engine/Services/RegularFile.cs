@@ -46,14 +46,28 @@ public static class RegularFile
         return ReadAll(handle, size, maxBytes);
     }
 
-    /// <summary>Why the path cannot be read as a regular file (a FIFO, a device, a folder), or null when it can; a missing path is null too.</summary>
-    public static string? KindProblem(string path)
+    /// <summary>
+    /// Why the path cannot be read as a regular file (a FIFO, a device, a folder, one over <paramref name="maxBytes"/>),
+    /// or null when it can; a missing path is null too.
+    /// </summary>
+    public static string? KindProblem(string path, long maxBytes = long.MaxValue)
     {
-        if (!OperatingSystem.IsLinux()) return Directory.Exists(path) ? "it is a folder, not a file" : null;
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(path)) return "it is a folder, not a file";
+            return File.Exists(path) && new FileInfo(path).Length > maxBytes ? TooLarge(maxBytes).Message : null;
+        }
         byte[] stat = new byte[256];
-        if (Statx(AtFdCwd, path, 0, StatxType, stat) != 0) return null;
-        int type = BitConverter.ToUInt16(stat, StatxModeOffset) & FileTypeMask;
-        return type == RegularType ? null : $"it is {KindName(type)}, not a regular file";
+        if (Statx(AtFdCwd, path, 0, StatxType | StatxSize, stat) != 0) return null;
+        try
+        {
+            CheckKind(stat, maxBytes);
+            return null;
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
     }
 
     private static long CheckKind(byte[] stat, long maxBytes)
