@@ -107,7 +107,8 @@ internal static class VideoProbe
         {
             return VideoClip.Unplayable(name, file, $"The cutscene video {shown} cannot play because ffmpeg is missing; {Install} to see it. The game goes on without it.");
         }
-        if (exit == 0 && Parse(name, file, output, out string? tooLarge) is { } clip) return clip;
+        string? tooLarge = null;
+        if (exit == 0 && Parse(name, file, output, out tooLarge) is { } clip) return clip;
         string why = tooLarge ?? LogText.Printable(FirstLine(errors) ?? "no video pictures found");
         return VideoClip.Unplayable(name, file, $"The cutscene video {shown} cannot be read ({why}); the cutscene is skipped. Replace the file with a video ffmpeg plays (MP4 or WebM).");
     }
