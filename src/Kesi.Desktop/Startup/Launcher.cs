@@ -61,6 +61,7 @@ internal static class Launcher
             Assets = assets.Catalog,
             // A headless run keeps settings in memory unless a folder is given; a played game keeps them in the player's data folder.
             DataDirectory = options.DataDirectory ?? (options.Headless ? null : SavedSettings.DefaultDirectory()),
+            SettingRanges = Kesi.Game.GameSettingRanges.Make(),
             UrlOpener = options.Headless ? null : new XdgUrlOpener(),
         };
         Action<GameHost>? hashes = options.HashEvery is { } every ? host => PrintHash(host, every) : null;

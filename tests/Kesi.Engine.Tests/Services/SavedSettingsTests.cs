@@ -11,7 +11,10 @@ public sealed class SavedSettingsTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private HeadlessHost NewHost() => new(new GameHostOptions { Seed = 1, DataDirectory = folder.Path });
+    // Files of the first format hold these tests' plain keys with small values.
+    private static readonly SettingRanges PlainKeys = new SettingRanges().Add("*", 0, 99);
+
+    private HeadlessHost NewHost() => new(new GameHostOptions { Seed = 1, DataDirectory = folder.Path, SettingRanges = PlainKeys });
 
     private string Read(string name) => File.ReadAllText(folder.File(name));
 
@@ -84,7 +87,8 @@ public sealed class SavedSettingsTests : IDisposable
 
         h.Step();
         Assert.Equal(FileOf(("2available", 1), ("numberOfLifes", 2)), Read(Main));
-        Assert.Equal(old, Read(Backup));
+        // A file without a checksum is never kept as the backup.
+        Assert.False(File.Exists(folder.File(Backup)));
     }
 
     public static TheoryData<string, string> DamagedFiles
@@ -234,7 +238,7 @@ public sealed class SavedSettingsTests : IDisposable
             HeadlessHost h = NewHost();
             Assert.Empty(h.Log.Entries);
             Assert.Contains(h.Host.SavedSettings.GetInt("numberOfLifes"), new[] { 2, 3 });
-            Assert.Null(SettingsFile.Read(folder.File(Backup)).Problem);
+            Assert.Null(SettingsFile.Read(folder.File(Backup), SettingRanges.Engine()).Problem);
             Assert.Equal([Main, Backup], folder.Names());
         }
     }
@@ -289,7 +293,7 @@ public sealed class SavedSettingsTests : IDisposable
             });
 
             Assert.Equal(1, NewHost().Host.SavedSettings.GetInt("a"));
-            Assert.Null(SettingsFile.Read(folder.File(Backup)).Problem);
+            Assert.Null(SettingsFile.Read(folder.File(Backup), SettingRanges.Engine()).Problem);
             Assert.DoesNotContain(folder.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
         }
     }
