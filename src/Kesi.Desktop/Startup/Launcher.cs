@@ -43,7 +43,7 @@ internal static class Launcher
         var components = new ComponentRegistry(typeof(Kesi.Game.CharacterMovement).Assembly);
         LevelLibrary library = OpenLibrary(content, assets.Catalog, components);
         List<string> problems = LevelLibrary.Validate(content, assets.Catalog, components);
-        if (problems.Count > 0) throw new StartupException(string.Join('\n', problems));
+        if (problems.Count > 0) throw new StartupException(problems);
         string scene = SceneToStart(options.Scene, library);
         ReplayInput? replay = options.Replay != null ? LoadReplay(options.Replay) : null;
 
@@ -172,11 +172,14 @@ internal static class Launcher
         if (int.TryParse(asked, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
         {
             if (index < build.Count) return build[index];
-            throw new UsageException($"--scene {asked}: the build has {build.Count} scene(s), numbered from 0 ({string.Join(", ", build)}).");
+            throw new UsageException($"--scene {Shown(asked)}: the build has {build.Count} scene(s), numbered from 0 ({string.Join(", ", build)}).");
         }
         if (library.Contains(asked) || library.HasScene(asked)) return asked;
-        throw new UsageException($"--scene {asked}: there is no such scene; the build has {string.Join(", ", build)}.");
+        throw new UsageException($"--scene {Shown(asked)}: there is no such scene; the build has {string.Join(", ", build)}.");
     }
+
+    // A name from the command line as an error line quotes it: never longer than a name of ours could be.
+    private static string Shown(string asked) => LogText.OneLine(asked, 64);
 
     private static ReplayInput LoadReplay(string file)
     {
@@ -198,6 +201,8 @@ internal static class Launcher
     {
         try
         {
+            // Opening a FIFO for writing waits for a reader, and a device is no recording.
+            if (RegularFile.KindProblem(file) is { } kind) throw new IOException(kind + "; give the name of a file to write");
             // Unbuffered: each line reaches the file when its run ends, so a crash or a full disk loses nothing before it.
             return new InputRecorder(source, new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1), file);
         }

@@ -26,6 +26,7 @@ internal sealed class LevelBuilder
     private readonly HashSet<string> used = new(StringComparer.Ordinal);
     private readonly HashSet<(object, string)> failedFields = new();
     private readonly List<string>? problems;
+    private readonly HashSet<string>? told;
 
     /// <param name="mixer">Where mixer groups are found by name; a mixer of the standard layout when checking files without a game.</param>
     /// <param name="problems">Where a check collects every problem it finds and goes on past it; without it the
@@ -35,6 +36,8 @@ internal sealed class LevelBuilder
         this.folder = folder;
         Components = components;
         this.problems = problems;
+        // Problems told before this build (of other files) are not told again; a set keeps that linear.
+        if (problems != null) told = new HashSet<string>(problems, StringComparer.Ordinal);
         values = new LevelValues(this, assets, mixer ?? AudioMixer.StandardLayout());
     }
 
@@ -82,7 +85,7 @@ internal sealed class LevelBuilder
 
     private void Note(SceneLoadException e)
     {
-        if (!problems!.Contains(e.Message)) problems.Add(e.Message);
+        if (told!.Add(e.Message)) problems!.Add(e.Message);
     }
 
     /// <summary>The top-level objects of a scene file, complete and checked, and its settings.</summary>
@@ -123,7 +126,7 @@ internal sealed class LevelBuilder
         }
         settings = sceneSettings;
         SetAllFields();
-        CheckReferences();
+        CheckMade(references: true);
         CheckScene(built);
         return built;
     }
@@ -150,6 +153,7 @@ internal sealed class LevelBuilder
     {
         Template template = TemplateNamed(name, new LevelPlace(ContentFolder.FileOf(ContentFolder.TemplatesFolder, name)), null);
         SetAllFields();
+        CheckMade(references: false);
         return template;
     }
 
@@ -346,11 +350,15 @@ internal sealed class LevelBuilder
     }
 
     // With every value in place (a template instance's "set" included), a reference the component needs and
-    // the level left empty is found now, not as a failure in every frame once the scene runs.
-    private void CheckReferences()
+    // the level left empty, or settings that disagree with another object's, are found now, not as a failure in
+    // every frame once the scene runs. A template checked on its own may leave references to its instances.
+    private void CheckMade(bool references)
     {
         foreach (Made m in made)
         {
+            if (m.Component is ISettingsCheck)
+                CheckSettings(m.Component, m.Fields ?? LevelNode.NewObject(m.Item.Line), m.Place);
+            if (!references) continue;
             foreach (FieldInfo field in LevelValues.RequiredReferences(m.Component.GetType()))
             {
                 if (field.GetValue(m.Component) != null || failedFields.Contains((m.Component, field.Name))) continue;
@@ -367,7 +375,6 @@ internal sealed class LevelBuilder
         while (fieldWork.TryDequeue(out FieldWork work))
         {
             values.SetFields(work.Component, work.Fields, work.Place, work.Scope, skip: "enabled");
-            CheckSettings(work.Component, work.Fields, work.Place);
         }
     }
 

@@ -105,7 +105,7 @@ public sealed class LevelLibrary : ISceneLibrary
         }
         catch (SceneLoadException e)
         {
-            // A template placed by several scenes is told once.
+            // A template placed by several scenes is told once; one message per file, so the list stays short.
             if (!problems.Contains(e.Message)) problems.Add(e.Message);
         }
     }
