@@ -304,7 +304,9 @@ internal static class SettingsFile
             {
                 string aside = n == 1 ? $"{path}.damaged-{stamp}" : $"{path}.damaged-{stamp}-{n}";
                 if (File.Exists(aside) || System.IO.Directory.Exists(aside)) continue;
-                File.Move(path, aside);
+                // A folder of the file's name would keep every save from landing: it goes aside the same way.
+                if (System.IO.Directory.Exists(path) && new FileInfo(path).LinkTarget == null) System.IO.Directory.Move(path, aside);
+                else File.Move(path, aside);
                 return "moved it to " + aside;
             }
         }
