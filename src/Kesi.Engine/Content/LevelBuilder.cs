@@ -102,6 +102,7 @@ internal sealed class LevelBuilder
         CheckKeys(root, SceneKeys, "a scene", place);
         var scope = new LevelScope(file);
         var built = new List<SceneObject>();
+        var lines = new Dictionary<SceneObject, LevelNode>(ReferenceEqualityComparer.Instance);
         if (root.Get("objects") is { } objects)
         {
             foreach (LevelNode item in Items(objects, place.AtField("objects")))
@@ -111,6 +112,7 @@ internal sealed class LevelBuilder
                     SceneObject obj = BuildObject(item, scope, null, null, "Object");
                     scope.AddRoot(obj.Name, obj);
                     built.Add(obj);
+                    lines[obj] = item;
                 });
             }
         }
@@ -126,9 +128,34 @@ internal sealed class LevelBuilder
         }
         settings = sceneSettings;
         SetAllFields();
+        CheckPiles(place, lines);
         CheckMade(references: true);
         CheckScene(built);
         return built;
+    }
+
+    // Bodies piled in one spot would take the solver's time and memory with the square of the pile.
+    // Told at the placed object of the scene file, with the line it is placed on.
+    private void CheckPiles(LevelPlace scene, Dictionary<SceneObject, LevelNode> roots)
+    {
+        var colliders = new List<Collider>();
+        foreach (Made m in made)
+        {
+            if (m.Component is not Collider c || !roots.ContainsKey(RootOf(c.Transform).SceneObject)) continue;
+            colliders.Add(c);
+        }
+        if (PileCheck.FirstPile(colliders) is not { } pile) return;
+        Transform root = RootOf(pile.Collider.Transform);
+        var path = new List<string>();
+        for (Transform? t = pile.Collider.Transform; t != null; t = t.Parent) path.Insert(0, t.SceneObject.Name);
+        Fail(scene.AtObject(string.Join('/', path)).AtComponent(pile.Collider.GetType().Name).Fail(roots[root.SceneObject], $"the body starts inside {pile.Count} or more other moving bodies; a body may start inside at most {PileCheck.MostOverlaps}, "
+            + "since every overlap is a contact worked through in every frame: move them apart."));
+    }
+
+    private static Transform RootOf(Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return t;
     }
 
     // Only the scene's own objects are asked; templates that fields name are not placed in it.

@@ -81,4 +81,32 @@ public sealed class SizeCapTests : IDisposable
         var twice = Assert.Throws<SceneLoadException>(() => TextTable.Parse("pl", Encoding.UTF8.GetBytes(table.Replace("\"last\"", "\"key7\"", StringComparison.Ordinal)), "texts/pl.json"));
         Assert.Equal($"texts/pl.json, line {count + 1}: the key \"key7\" is given twice in one object.", twice.Message);
     }
+
+    private static string Boxes(int count, Func<int, (float X, float Y)> at)
+    {
+        var objects = new StringBuilder();
+        for (int i = 0; i < count; i++)
+        {
+            (float x, float y) = at(i);
+            objects.Append(System.Globalization.CultureInfo.InvariantCulture, $"{{ \"template\": \"box\", \"name\": \"Box{i}\", \"position\": [{x}, {y}] }},\n");
+        }
+        return $"{{ \"objects\": [\n{objects}{{ \"name\": \"End\" }}] }}";
+    }
+
+    [Fact]
+    public void Moving_bodies_piled_in_one_spot_are_refused_and_stacks_or_crowds_apart_are_not()
+    {
+        dir.Write("build.json", """{ "scenes": ["pile", "stack", "crowd", "few"] }""")
+            .Write("templates/box.json", """{ "components": [{ "Body2D": {} }, { "BoxCollider": { "size": [1, 1] } }] }""")
+            .Write("scenes/pile.json", Boxes(2000, _ => (3, 4)))
+            // Crates on crates only touch; a crowd apart has no overlaps; a few in one spot is a designer's choice.
+            .Write("scenes/stack.json", Boxes(200, i => (0, i)))
+            .Write("scenes/crowd.json", Boxes(4000, i => (i % 100 * 1.5f, i / 100 * 1.5f)))
+            .Write("scenes/few.json", Boxes(PileCheck.MostOverlaps + 1, _ => (0, 0)));
+
+        string problem = Assert.Single(LevelLibrary.Validate(dir.Root, new AssetCatalog(), Components));
+
+        Assert.StartsWith("scenes/pile.json, line 2, object 'Box0', ", problem, StringComparison.Ordinal);
+        Assert.Contains("component BoxCollider: the body starts inside 17 or more other moving bodies; a body may start inside at most 16", problem, StringComparison.Ordinal);
+    }
 }
