@@ -201,8 +201,9 @@ internal static class Launcher
     {
         try
         {
-            // Opening a FIFO for writing waits for a reader, and a device is no recording.
-            if (RegularFile.KindProblem(file) is { } kind) throw new IOException(kind + "; give the name of a file to write");
+            // Opening a FIFO for writing waits for a reader, for ever if none comes; a device (/dev/null) is the user's choice.
+            if (RegularFile.KindProblem(file) is { } kind && !kind.Contains("device", StringComparison.Ordinal))
+                throw new IOException(kind + "; give the name of a file to write");
             // Unbuffered: each line reaches the file when its run ends, so a crash or a full disk loses nothing before it.
             return new InputRecorder(source, new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1), file);
         }
