@@ -48,7 +48,8 @@ public sealed class ContentFolder
         return null;
     }
 
-    public bool Exists(string relative) => File.Exists(Path.Combine(Root, relative));
+    /// <summary>Whether anything stands at the name: a file, or a folder, FIFO, socket or link of that name, which reading then refuses in one line.</summary>
+    public bool Exists(string relative) => RegularFile.AnythingAt(Path.Combine(Root, relative));
 
     /// <summary>A scene's file: scenes/NAME.json, else the map scenes/NAME.tmj when only that exists.</summary>
     public string SceneFile(string name)

@@ -14,6 +14,7 @@ public static class RegularFile
 {
     private const int AtFdCwd = -100;
     private const int AtEmptyPath = 0x1000;
+    private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1;
     private const uint StatxSize = 0x200;
     private const int StatxModeOffset = 28;
@@ -68,6 +69,14 @@ public static class RegularFile
         {
             return e.Message;
         }
+    }
+
+    /// <summary>Whether anything at all stands at the path, a dangling link, FIFO or socket included.</summary>
+    public static bool AnythingAt(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return Path.Exists(path) || new FileInfo(path).LinkTarget != null;
+        byte[] stat = new byte[256];
+        return Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, stat) == 0;
     }
 
     private static long CheckKind(byte[] stat, long maxBytes)
