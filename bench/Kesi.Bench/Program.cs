@@ -24,8 +24,10 @@ internal static class Program
                 return VideoBench.Run(Console.Out);
             case "soak":
                 return SoakBench.Run(Console.Out);
+            case "hostile":
+                return HostileBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 342);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|tower|video|soak");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|tower|video|soak|hostile [N]");
                 return 2;
         }
     }

@@ -33,13 +33,13 @@ internal static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"error: {LogText.OneLine(e.Message, MaxLine)} Flags: {RunOptions.Flags}.");
+            Console.Error.WriteLine("error: " + LogText.OneLine($"{e.Message} Flags: {RunOptions.Flags}.", MaxLine));
             return 2;
         }
         catch (StartupException e)
         {
             // One line per problem, each bounded and escaped: messages quote files that anyone can write.
-            foreach (string line in e.Message.Split('\n')) Console.Error.WriteLine($"error: {LogText.OneLine(line, MaxLine)}");
+            foreach (string line in e.Lines) Console.Error.WriteLine($"error: {LogText.OneLine(line, MaxLine)}");
             return 1;
         }
     }

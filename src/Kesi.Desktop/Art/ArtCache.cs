@@ -8,7 +8,10 @@ namespace Kesi.Desktop.Art;
 /// Keeps the painted art between starts, since painting is most of a start's work. The file is named after this
 /// build of the game (the art is code, so a new build paints anew) and ends with a checksum; a file that is
 /// missing, of another build, damaged, a link or not a plain file is not read, and the art is painted again.
-/// Nothing depends on the cache: when it cannot be written the game starts as fast as it painted.
+/// Even a file whose checksum holds is read as anyone's: every count and size in it is checked against what is
+/// left of the file and against the art list before anything is made of it. Only files of the cache's own
+/// names are ever removed, and none through a link. Nothing depends on the cache: when it cannot be written
+/// the game starts as fast as it painted.
 /// </summary>
 internal static class ArtCache
 {
@@ -49,10 +52,10 @@ internal static class ArtCache
     {
         try
         {
-            var info = new FileInfo(file);
-            // A link, a pipe or a device is not the game's cache (a pipe or device reads as empty here).
-            if (!info.Exists || info.Attributes.HasFlag(FileAttributes.ReparsePoint) || info.Length <= HashBytes || info.Length > MaxBytes) return null;
-            byte[] bytes = File.ReadAllBytes(file);
+            // A link, a pipe or a device is not the game's cache.
+            if (IsLink(file)) return null;
+            byte[] bytes = Kesi.Engine.RegularFile.Read(file, MaxBytes);
+            if (bytes.Length <= HashBytes) return null;
             int body = bytes.Length - HashBytes;
             if (!SHA256.HashData(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body))) return null;
             using var reader = new BinaryReader(new MemoryStream(bytes, 0, body, writable: false), Encoding.UTF8);
@@ -64,6 +67,10 @@ internal static class ArtCache
         }
     }
 
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+
+    private static long Left(BinaryReader reader) => reader.BaseStream.Length - reader.BaseStream.Position;
+
     private static ArtSheets? Read(BinaryReader reader)
     {
         if (reader.ReadString() != Magic || reader.ReadString() != Key) return null;
@@ -73,18 +80,22 @@ internal static class ArtCache
         for (int i = 0; i < pageCount; i++)
         {
             int width = reader.ReadInt32(), height = reader.ReadInt32();
-            if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide) return null;
+            if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || (long)width * height * 4 > Left(reader)) return null;
             byte[] rgba = reader.ReadBytes(width * height * 4);
             if (rgba.Length != width * height * 4) return null;
             pages.Add(new ArtSheet(rgba, width, height));
         }
         int regionCount = reader.ReadInt32();
-        if (regionCount < 0) return null;
+        // One region per picture of the art list, each of the picture's own size.
+        if (regionCount != ArtList.Entries.Length) return null;
+        var sizes = new Dictionary<string, (int, int)>(regionCount, StringComparer.Ordinal);
+        foreach (ArtEntry e in ArtList.Entries) sizes[e.Name] = (e.Width, e.Height);
         var regions = new Dictionary<string, ArtRegion>(regionCount);
         for (int i = 0; i < regionCount; i++)
         {
             var r = new ArtRegion(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
                 new Vector2(reader.ReadSingle(), reader.ReadSingle()), (ArtTiling)reader.ReadInt32());
+            if (!sizes.TryGetValue(r.Name, out (int, int) size) || size != (r.Width, r.Height)) return null;
             if (r.Page < 0 || r.Page >= pageCount || r.X < 0 || r.Y < 0 || r.X + r.Width > pages[r.Page].Width || r.Y + r.Height > pages[r.Page].Height) return null;
             if (!regions.TryAdd(r.Name, r)) return null;
         }
@@ -97,6 +108,8 @@ internal static class ArtCache
         try
         {
             Directory.CreateDirectory(folder);
+            // A cache folder that is a link leads to someone else's files: nothing is written or removed there.
+            if (IsLink(folder)) return;
             using (var stream = new MemoryStream())
             {
                 using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true)) Write(writer, sheets);
@@ -105,9 +118,9 @@ internal static class ArtCache
                 output.Write(stream.GetBuffer(), 0, (int)stream.Length);
             }
             File.Move(temporary, file, overwrite: true);
-            // The art of earlier builds is of no more use.
+            // The art of earlier builds is of no more use; anything else in the folder is not the cache's to remove.
             foreach (string old in Directory.EnumerateFiles(folder, Prefix + "*"))
-                if (old != file) File.Delete(old);
+                if (old != file && IsOwnName(Path.GetFileName(old)) && !IsLink(old)) File.Delete(old);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -120,6 +133,15 @@ internal static class ArtCache
                 // Nothing more to do: the cache is only a head start.
             }
         }
+    }
+
+    /// <summary>A name the cache writes: art-KEY.bin, or art-KEY.ID.tmp while one is written, of hexadecimal digits.</summary>
+    internal static bool IsOwnName(string name)
+    {
+        if (!name.StartsWith(Prefix, StringComparison.Ordinal)) return false;
+        string[] parts = name[Prefix.Length..].Split('.');
+        bool hex = Array.TrueForAll(parts[..^1], static p => p.Length > 0 && p.All(char.IsAsciiHexDigitLower));
+        return hex && parts is [_, "bin"] or [_, _, "tmp"];
     }
 
     private static void Write(BinaryWriter writer, ArtSheets sheets)

@@ -30,21 +30,40 @@ internal sealed unsafe class GameFont : IDisposable
         return [.. set];
     }
 
-    /// <summary>Loads the font of a content folder; needs the window's graphics context.</summary>
-    public static GameFont Load(string contentRoot)
+    // A font is a few megabytes at most.
+    private const long MaxBytes = 32L << 20;
+
+    /// <summary>
+    /// Why the content's font cannot be loaded, told without a window (for --check too): missing, outside the
+    /// content folder, not a regular file, too large, or not a TrueType font; null when it can be.
+    /// </summary>
+    public static string? Problem(string contentRoot, out string path)
     {
-        string path = Path.Combine(contentRoot, File);
-        if (!System.IO.File.Exists(path))
-            throw new StartupException($"The game's font {path} is missing; it ships in the content folder ({File}).");
+        path = Path.Combine(contentRoot, File);
+        if (!System.IO.File.Exists(path) && !Directory.Exists(path))
+            return $"The game's font {path} is missing; it ships in the content folder ({File}).";
         try
         {
             // The font library opens the file itself: it gets only a regular file inside the content folder.
-            path = new ContentFolder(contentRoot).PathOf(File);
+            var folder = new ContentFolder(contentRoot);
+            path = folder.PathOf(File, MaxBytes);
+            byte[] head = folder.ReadBytes(File);
+            if (head.Length < 12 || !(head.AsSpan(0, 4).SequenceEqual(TrueTypeMark) || head.AsSpan(0, 4).SequenceEqual("true"u8)))
+                return $"{File}: the file is not a TrueType font; restore it from the repository.";
+            return null;
         }
         catch (SceneLoadException e)
         {
-            throw new StartupException(e.Message);
+            return e.Message;
         }
+    }
+
+    private static ReadOnlySpan<byte> TrueTypeMark => [0, 1, 0, 0];
+
+    /// <summary>Loads the font of a content folder; needs the window's graphics context.</summary>
+    public static GameFont Load(string contentRoot)
+    {
+        if (Problem(contentRoot, out string path) is { } problem) throw new StartupException(problem);
         int[] codepoints = Codepoints();
         Font loaded = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         // On failure Raylib hands back its small built-in font instead.

@@ -14,9 +14,12 @@ internal static class ContentCheck
         var problems = new List<string>();
         using GameAssets assets = GameAssets.Build(content, withPictures: false, problems);
         var components = new ComponentRegistry(typeof(Kesi.Game.CharacterMovement).Assembly);
+        var told = new HashSet<string>(problems, StringComparer.Ordinal);
         foreach (string problem in LevelLibrary.Validate(content, assets.Catalog, components, everyProblem: true))
-            if (!problems.Contains(problem)) problems.Add(problem);
-        foreach (string problem in problems) output.WriteLine(problem);
+            if (told.Add(problem)) problems.Add(problem);
+        if (Drawing.GameFont.Problem(content, out _) is { } font) problems.Add(font);
+        // Problems quote names from the files: no control character of theirs reaches the terminal.
+        foreach (string problem in problems) output.WriteLine(LogText.Printable(problem));
         if (problems.Count > 0) return 1;
         var folder = new ContentFolder(content);
         output.WriteLine($"{content}: {folder.SceneNames().Count} scenes, {folder.NamesIn(ContentFolder.TemplatesFolder).Count} templates and "

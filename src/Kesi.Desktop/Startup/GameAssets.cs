@@ -34,8 +34,17 @@ internal sealed class GameAssets : IDisposable
     /// <param name="problems">Where a check collects the problems of animation graphs and texts instead of stopping at the first.</param>
     public static GameAssets Build(string contentRoot, bool withPictures, List<string>? problems = null)
     {
+        ContentFolder folder;
+        try
+        {
+            folder = new ContentFolder(contentRoot);
+        }
+        catch (SceneLoadException e)
+        {
+            throw new StartupException(e.Message);
+        }
         Task<SoundBank> sounds = Task.Run(SoundBank.Build);
-        Task<List<VideoClip>> videos = Task.Run(() => Video.VideoProbe.ClipsIn(contentRoot));
+        Task<List<VideoClip>> videos = Task.Run(() => Video.VideoProbe.ClipsIn(folder));
         ArtAtlas? atlas = withPictures ? ArtBuilder.ToAtlas(ArtCache.Get(ArtCache.DefaultFolder())) : null;
         var assets = new GameAssets(atlas, sounds.GetAwaiter().GetResult());
         assets.AddSprites();
@@ -45,8 +54,8 @@ internal sealed class GameAssets : IDisposable
             assets.Catalog.Add(style);
             if (assets.Catalog.Get<Sprite>(picture) is { } sprite) assets.ParticleLooks.Add(style, sprite);
         }
-        assets.AddAnimations(contentRoot, problems);
-        assets.AddTexts(contentRoot, problems);
+        assets.AddAnimations(folder, problems);
+        assets.AddTexts(folder, problems);
         foreach (VideoClip clip in videos.GetAwaiter().GetResult()) assets.Catalog.Add(clip);
         return assets;
     }
@@ -71,39 +80,26 @@ internal sealed class GameAssets : IDisposable
         }
     }
 
-    private void AddTexts(string contentRoot, List<string>? problems)
+    // Through the content folder like the level files: inside it, regular files, of a bounded size.
+    private void AddTexts(ContentFolder folder, List<string>? problems)
     {
-        string folder = Path.Combine(contentRoot, TextsFolder);
-        if (!Directory.Exists(folder)) return;
-        string[] files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (string file in files)
+        foreach (string name in folder.NamesIn(TextsFolder))
         {
-            string where = $"{TextsFolder}/{Path.GetFileName(file)}";
+            string where = ContentFolder.FileOf(TextsFolder, name);
             try
             {
-                Catalog.Add(TextTable.Parse(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file), where));
+                Catalog.Add(TextTable.Parse(name, folder.ReadBytes(where), where));
             }
-            catch (Exception e) when (e is SceneLoadException or IOException)
+            catch (SceneLoadException e)
             {
-                string problem = e is SceneLoadException ? e.Message : $"{where}: {e.Message}";
-                if (problems == null) throw new StartupException(problem);
-                problems.Add(problem);
+                if (problems == null) throw new StartupException(e.Message);
+                problems.Add(e.Message);
             }
         }
     }
 
-    private void AddAnimations(string contentRoot, List<string>? problems)
+    private void AddAnimations(ContentFolder folder, List<string>? problems)
     {
-        ContentFolder folder;
-        try
-        {
-            folder = new ContentFolder(contentRoot);
-        }
-        catch (SceneLoadException e)
-        {
-            throw new StartupException(e.Message);
-        }
         foreach (string name in folder.NamesIn(AnimationsFolder))
         {
             try

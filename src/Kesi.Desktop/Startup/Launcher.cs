@@ -43,7 +43,7 @@ internal static class Launcher
         var components = new ComponentRegistry(typeof(Kesi.Game.CharacterMovement).Assembly);
         LevelLibrary library = OpenLibrary(content, assets.Catalog, components);
         List<string> problems = LevelLibrary.Validate(content, assets.Catalog, components);
-        if (problems.Count > 0) throw new StartupException(string.Join('\n', problems));
+        if (problems.Count > 0) throw new StartupException(problems);
         string scene = SceneToStart(options.Scene, library);
         ReplayInput? replay = options.Replay != null ? LoadReplay(options.Replay) : null;
 
@@ -62,6 +62,7 @@ internal static class Launcher
             Assets = assets.Catalog,
             // A headless run keeps settings in memory unless a folder is given; a played game keeps them in the player's data folder.
             DataDirectory = options.DataDirectory ?? (options.Headless ? null : SavedSettings.DefaultDirectory()),
+            SettingRanges = Kesi.Game.GameSettingRanges.Make(),
             UrlOpener = options.Headless ? null : new XdgUrlOpener(),
             // The desktop has no advertising network: unless asked for the house advert, no placement is ever ready.
             AdvertProvider = options.HouseAdverts ? null : new NoAdverts(),
@@ -174,11 +175,14 @@ internal static class Launcher
         if (int.TryParse(asked, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
         {
             if (index < build.Count) return build[index];
-            throw new UsageException($"--scene {asked}: the build has {build.Count} scene(s), numbered from 0 ({string.Join(", ", build)}).");
+            throw new UsageException($"--scene {Shown(asked)}: the build has {build.Count} scene(s), numbered from 0 ({string.Join(", ", build)}).");
         }
         if (library.Contains(asked) || library.HasScene(asked)) return asked;
-        throw new UsageException($"--scene {asked}: there is no such scene; the build has {string.Join(", ", build)}.");
+        throw new UsageException($"--scene {Shown(asked)}: there is no such scene; the build has {string.Join(", ", build)}.");
     }
+
+    // A name from the command line as an error line quotes it: never longer than a name of ours could be.
+    private static string Shown(string asked) => LogText.OneLine(asked, 64);
 
     private static ReplayInput LoadReplay(string file)
     {
@@ -200,6 +204,9 @@ internal static class Launcher
     {
         try
         {
+            // Opening a FIFO for writing waits for a reader, for ever if none comes; a device (/dev/null) is the user's choice.
+            if (RegularFile.KindProblem(file) is { } kind && !kind.Contains("device", StringComparison.Ordinal))
+                throw new IOException(kind + "; give the name of a file to write");
             // Unbuffered: each line reaches the file when its run ends, so a crash or a full disk loses nothing before it.
             return new InputRecorder(source, new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1), file);
         }

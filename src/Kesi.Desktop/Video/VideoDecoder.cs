@@ -137,6 +137,7 @@ internal sealed class VideoDecoder : IDisposable
             start.ArgumentList.Add(a);
         try
         {
+            ChildDescriptors.CloseOnExec();
             process = Process.Start(start)!;
         }
         catch (Win32Exception)

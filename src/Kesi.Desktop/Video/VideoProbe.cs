@@ -18,36 +18,65 @@ internal static class VideoProbe
     /// <summary>Files a video clip may be made from, by extension; the clip's name is the file's name without it.</summary>
     public static readonly string[] Extensions = [".mp4", ".webm", ".mkv", ".mov", ".ogv"];
 
-    /// <summary>A clip for every video file of content/videos, probed side by side.</summary>
-    public static List<VideoClip> ClipsIn(string contentRoot)
+    // A cutscene is a few megabytes; far more is not one of ours.
+    public const long MaxFileBytes = 1L << 30;
+
+    // The largest picture the game decodes: six ring buffers of it stay well under 200 MB.
+    public const int MaxWidth = 3840;
+    public const int MaxHeight = 2160;
+
+    // An hour at 60 pictures a second.
+    public const int MaxFrames = 216_000;
+
+    // ffprobe reads the whole file to count pictures; a cutscene takes well under a second.
+    private static readonly TimeSpan ProbeTime = TimeSpan.FromSeconds(20);
+
+    /// <summary>
+    /// A clip for every video file of content/videos, probed side by side. Each goes through the folder's checks
+    /// first (inside it, a regular file, not too large), so ffprobe is never handed a FIFO, a device or a file elsewhere.
+    /// </summary>
+    public static List<VideoClip> ClipsIn(ContentFolder content)
     {
-        string folder = Path.Combine(contentRoot, Folder);
-        var files = new List<string>();
+        var names = new List<string>();
+        string folder = Path.Combine(content.Root, Folder);
         if (Directory.Exists(folder))
         {
             foreach (string file in Directory.EnumerateFiles(folder))
-                if (Array.IndexOf(Extensions, Path.GetExtension(file).ToLowerInvariant()) >= 0) files.Add(file);
+                if (Array.IndexOf(Extensions, Path.GetExtension(file).ToLowerInvariant()) >= 0) names.Add(Path.GetFileName(file));
         }
-        files.Sort(StringComparer.Ordinal);
-        var probes = new Task<VideoClip>[files.Count];
-        for (int i = 0; i < files.Count; i++)
+        names.Sort(StringComparer.Ordinal);
+        var probes = new Task<VideoClip>[names.Count];
+        for (int i = 0; i < names.Count; i++)
         {
-            string file = files[i];
-            probes[i] = Task.Run(() => Probe(Path.GetFileNameWithoutExtension(file), file));
+            string relative = $"{Folder}/{names[i]}";
+            string name = Path.GetFileNameWithoutExtension(names[i]);
+            probes[i] = Task.Run(() =>
+            {
+                try
+                {
+                    return Probe(name, content.PathOf(relative, MaxFileBytes));
+                }
+                catch (SceneLoadException e)
+                {
+                    return VideoClip.Unplayable(name, null, $"The cutscene video cannot play: {LogText.Printable(e.Message)} The cutscene is skipped.");
+                }
+            });
         }
-        var clips = new List<VideoClip>(files.Count);
+        var clips = new List<VideoClip>(names.Count);
         foreach (Task<VideoClip> probe in probes) clips.Add(probe.GetAwaiter().GetResult());
         return clips;
     }
 
-    /// <param name="program">The ffprobe program; another name only in tests of a machine without it.</param>
-    public static VideoClip Probe(string name, string file, string program = "ffprobe")
+    /// <param name="program">The ffprobe program; another name only in tests of a machine without it, or of one that hangs.</param>
+    /// <param name="timeLimit">How long ffprobe may take before it is stopped; by default far longer than any cutscene needs.</param>
+    public static VideoClip Probe(string name, string file, string program = "ffprobe", TimeSpan? timeLimit = null)
     {
-        string shown = Path.Combine(Folder, Path.GetFileName(file));
+        string shown = LogText.Printable(Path.Combine(Folder, Path.GetFileName(file)));
         var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
         // Arguments one by one: a file name is never read as options or by a shell.
@@ -60,24 +89,47 @@ internal static class VideoProbe
         int exit;
         try
         {
+            ChildDescriptors.CloseOnExec();
             using Process p = Process.Start(start)!;
-            Task<string> err = p.StandardError.ReadToEndAsync();
-            output = p.StandardOutput.ReadToEnd();
-            errors = err.GetAwaiter().GetResult();
-            p.WaitForExit();
+            p.StandardInput.Close();
+            Task<string> outputRead = p.StandardOutput.ReadToEndAsync();
+            Task<string> errorsRead = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeLimit ?? ProbeTime))
+            {
+                Stop(p);
+                return VideoClip.Unplayable(name, file, $"The cutscene video {shown} cannot be read (ffprobe did not finish in {(timeLimit ?? ProbeTime).TotalSeconds:0} s); the cutscene is skipped. Replace the file with a video ffmpeg plays (MP4 or WebM).");
+            }
+            output = outputRead.GetAwaiter().GetResult();
+            errors = errorsRead.GetAwaiter().GetResult();
             exit = p.ExitCode;
         }
         catch (Win32Exception)
         {
             return VideoClip.Unplayable(name, file, $"The cutscene video {shown} cannot play because ffmpeg is missing; {Install} to see it. The game goes on without it.");
         }
-        if (exit == 0 && Parse(name, file, output) is { } clip) return clip;
-        string why = FirstLine(errors) ?? "no video pictures found";
+        string? tooLarge = null;
+        if (exit == 0 && Parse(name, file, output, out tooLarge) is { } clip) return clip;
+        string why = tooLarge ?? LogText.Printable(FirstLine(errors) ?? "no video pictures found");
         return VideoClip.Unplayable(name, file, $"The cutscene video {shown} cannot be read ({why}); the cutscene is skipped. Replace the file with a video ffmpeg plays (MP4 or WebM).");
     }
 
-    private static VideoClip? Parse(string name, string file, string output)
+    /// <summary>Ends a program that overran its time, with whatever it started, and waits until it is gone.</summary>
+    internal static void Stop(Process p)
     {
+        try
+        {
+            p.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended on its own meanwhile.
+        }
+        p.WaitForExit();
+    }
+
+    private static VideoClip? Parse(string name, string file, string output, out string? tooLarge)
+    {
+        tooLarge = null;
         int width = 0, height = 0, frames = 0;
         double rate = 0, duration = 0;
         foreach (string line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -96,6 +148,16 @@ internal static class VideoProbe
             }
         }
         if (width <= 0 || height <= 0 || frames <= 0 || rate <= 0) return null;
+        if (width > MaxWidth || height > MaxHeight)
+        {
+            tooLarge = $"its pictures are {width}×{height}; the game plays videos of up to {MaxWidth}×{MaxHeight}";
+            return null;
+        }
+        if (frames > MaxFrames)
+        {
+            tooLarge = $"it has {frames} pictures; the game plays videos of up to {MaxFrames}";
+            return null;
+        }
         // The length is the pictures' own: the container's duration may count audio or padding.
         float length = (float)(frames / rate);
         return new VideoClip(name, file, length, frames, rate, width, height);

@@ -48,7 +48,8 @@ public sealed class ContentFolder
         return null;
     }
 
-    public bool Exists(string relative) => File.Exists(Path.Combine(Root, relative));
+    /// <summary>Whether anything stands at the name: a file, or a folder, FIFO, socket or link of that name, which reading then refuses in one line.</summary>
+    public bool Exists(string relative) => RegularFile.AnythingAt(Path.Combine(Root, relative));
 
     /// <summary>A scene's file: scenes/NAME.json, else the map scenes/NAME.tmj when only that exists.</summary>
     public string SceneFile(string name)
@@ -93,12 +94,19 @@ public sealed class ContentFolder
         return Encoding.UTF8.GetString(text);
     }
 
-    /// <summary>The real path of a file of the folder that another library opens (the font): inside the folder and a regular file, or <see cref="SceneLoadException"/>.</summary>
-    public string PathOf(string relative)
+    /// <summary>The bytes of a file of the folder (a text table), with the same checks as the level files; <see cref="SceneLoadException"/> names the file.</summary>
+    public byte[] ReadBytes(string relative) => Read(relative, new LevelPlace(relative), null);
+
+    /// <summary>
+    /// The real path of a file of the folder that another program or library opens (the font, a video): inside
+    /// the folder, a regular file and at most <paramref name="maxBytes"/>, or <see cref="SceneLoadException"/>.
+    /// </summary>
+    public string PathOf(string relative, long maxBytes = MaxFileBytes)
     {
         var place = new LevelPlace(relative);
         string real = Inside(relative, place, null);
-        if (RegularFile.KindProblem(real) is { } problem) throw place.Fail(0, $"the file cannot be read: {problem}.");
+        if (!File.Exists(real) && !Directory.Exists(real)) throw place.Fail(0, "the file is missing.");
+        if (RegularFile.KindProblem(real, maxBytes) is { } problem) throw place.Fail(0, $"the file cannot be read: {problem}.");
         return real;
     }
 

@@ -26,6 +26,7 @@ internal sealed class LevelBuilder
     private readonly HashSet<string> used = new(StringComparer.Ordinal);
     private readonly HashSet<(object, string)> failedFields = new();
     private readonly List<string>? problems;
+    private readonly HashSet<string>? told;
 
     /// <param name="mixer">Where mixer groups are found by name; a mixer of the standard layout when checking files without a game.</param>
     /// <param name="problems">Where a check collects every problem it finds and goes on past it; without it the
@@ -35,6 +36,8 @@ internal sealed class LevelBuilder
         this.folder = folder;
         Components = components;
         this.problems = problems;
+        // Problems told before this build (of other files) are not told again; a set keeps that linear.
+        if (problems != null) told = new HashSet<string>(problems, StringComparer.Ordinal);
         values = new LevelValues(this, assets, mixer ?? AudioMixer.StandardLayout());
     }
 
@@ -82,7 +85,7 @@ internal sealed class LevelBuilder
 
     private void Note(SceneLoadException e)
     {
-        if (!problems!.Contains(e.Message)) problems.Add(e.Message);
+        if (told!.Add(e.Message)) problems!.Add(e.Message);
     }
 
     /// <summary>The top-level objects of a scene file, complete and checked, and its settings.</summary>
@@ -99,6 +102,7 @@ internal sealed class LevelBuilder
         CheckKeys(root, SceneKeys, "a scene", place);
         var scope = new LevelScope(file);
         var built = new List<SceneObject>();
+        var lines = new Dictionary<SceneObject, LevelNode>(ReferenceEqualityComparer.Instance);
         if (root.Get("objects") is { } objects)
         {
             foreach (LevelNode item in Items(objects, place.AtField("objects")))
@@ -108,6 +112,7 @@ internal sealed class LevelBuilder
                     SceneObject obj = BuildObject(item, scope, null, null, "Object");
                     scope.AddRoot(obj.Name, obj);
                     built.Add(obj);
+                    lines[obj] = item;
                 });
             }
         }
@@ -123,9 +128,34 @@ internal sealed class LevelBuilder
         }
         settings = sceneSettings;
         SetAllFields();
-        CheckReferences();
+        CheckPiles(place, lines);
+        CheckMade(references: true);
         CheckScene(built);
         return built;
+    }
+
+    // Bodies piled in one spot would take the solver's time and memory with the square of the pile.
+    // Told at the placed object of the scene file, with the line it is placed on.
+    private void CheckPiles(LevelPlace scene, Dictionary<SceneObject, LevelNode> roots)
+    {
+        var colliders = new List<Collider>();
+        foreach (Made m in made)
+        {
+            if (m.Component is not Collider c || !roots.ContainsKey(RootOf(c.Transform).SceneObject)) continue;
+            colliders.Add(c);
+        }
+        if (PileCheck.FirstPile(colliders) is not { } pile) return;
+        Transform root = RootOf(pile.Collider.Transform);
+        var path = new List<string>();
+        for (Transform? t = pile.Collider.Transform; t != null; t = t.Parent) path.Insert(0, t.SceneObject.Name);
+        Fail(scene.AtObject(string.Join('/', path)).AtComponent(pile.Collider.GetType().Name).Fail(roots[root.SceneObject], $"the body starts inside {pile.Count} or more other moving bodies; a body may start inside at most {PileCheck.MostOverlaps}, "
+            + "since every overlap is a contact worked through in every frame: move them apart."));
+    }
+
+    private static Transform RootOf(Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return t;
     }
 
     // Only the scene's own objects are asked; templates that fields name are not placed in it.
@@ -150,6 +180,7 @@ internal sealed class LevelBuilder
     {
         Template template = TemplateNamed(name, new LevelPlace(ContentFolder.FileOf(ContentFolder.TemplatesFolder, name)), null);
         SetAllFields();
+        CheckMade(references: false);
         return template;
     }
 
@@ -346,11 +377,15 @@ internal sealed class LevelBuilder
     }
 
     // With every value in place (a template instance's "set" included), a reference the component needs and
-    // the level left empty is found now, not as a failure in every frame once the scene runs.
-    private void CheckReferences()
+    // the level left empty, or settings that disagree with another object's, are found now, not as a failure in
+    // every frame once the scene runs. A template checked on its own may leave references to its instances.
+    private void CheckMade(bool references)
     {
         foreach (Made m in made)
         {
+            if (m.Component is ISettingsCheck)
+                CheckSettings(m.Component, m.Fields ?? LevelNode.NewObject(m.Item.Line), m.Place);
+            if (!references) continue;
             foreach (FieldInfo field in LevelValues.RequiredReferences(m.Component.GetType()))
             {
                 if (field.GetValue(m.Component) != null || failedFields.Contains((m.Component, field.Name))) continue;
@@ -367,7 +402,6 @@ internal sealed class LevelBuilder
         while (fieldWork.TryDequeue(out FieldWork work))
         {
             values.SetFields(work.Component, work.Fields, work.Place, work.Scope, skip: "enabled");
-            CheckSettings(work.Component, work.Fields, work.Place);
         }
     }
 

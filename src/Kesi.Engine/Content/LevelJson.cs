@@ -13,6 +13,12 @@ internal static class LevelJson
     };
 
     /// <param name="file">The file's path relative to the content folder, for messages.</param>
+    // Values of one file: far above any level, and a bound on the memory a file of the size cap can make.
+    public const int MaxValues = 1 << 22;
+
+    // An object's keys are looked up by hand up to this many, by a set beyond, so large objects read in linear time.
+    private const int ListedKeys = 8;
+
     public static LevelNode Parse(byte[] bytes, string file)
     {
         ReadOnlySpan<byte> text = bytes;
@@ -23,7 +29,8 @@ internal static class LevelJson
         try
         {
             if (!reader.Read()) throw new SceneLoadException($"{file}: the file is empty; expected a JSON object.");
-            LevelNode root = ReadValue(ref reader, lineStarts, file);
+            int values = 0;
+            LevelNode root = ReadValue(ref reader, lineStarts, file, ref values);
             // Anything after the root value makes the reader throw.
             reader.Read();
             return root;
@@ -34,22 +41,30 @@ internal static class LevelJson
         }
     }
 
-    private static LevelNode ReadValue(ref Utf8JsonReader reader, int[] lineStarts, string file)
+    private static LevelNode ReadValue(ref Utf8JsonReader reader, int[] lineStarts, string file, ref int values)
     {
         int line = LineOf(lineStarts, reader.TokenStartIndex);
+        if (++values > MaxValues)
+            throw new SceneLoadException($"{file}, line {line}: the file holds more than {MaxValues:N0} values; no level needs that many.");
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
             {
                 LevelNode node = LevelNode.NewObject(line);
+                HashSet<string>? keys = null;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
                     int keyLine = LineOf(lineStarts, reader.TokenStartIndex);
                     string key = Text(ref reader, file, keyLine);
-                    if (node.Get(key) != null)
+                    if (keys == null && node.Members.Count == ListedKeys)
+                    {
+                        keys = new HashSet<string>(StringComparer.Ordinal);
+                        foreach (KeyValuePair<string, LevelNode> m in node.Members) keys.Add(m.Key);
+                    }
+                    if (keys != null ? !keys.Add(key) : node.Get(key) != null)
                         throw new SceneLoadException($"{file}, line {keyLine}: the key \"{key}\" is given twice in one object.");
                     reader.Read();
-                    node.Members.Add(new(key, ReadValue(ref reader, lineStarts, file)));
+                    node.Members.Add(new(key, ReadValue(ref reader, lineStarts, file, ref values)));
                 }
                 return node;
             }
@@ -57,7 +72,7 @@ internal static class LevelJson
             {
                 LevelNode node = LevelNode.NewArray(line);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    node.Items.Add(ReadValue(ref reader, lineStarts, file));
+                    node.Items.Add(ReadValue(ref reader, lineStarts, file, ref values));
                 return node;
             }
             case JsonTokenType.String:

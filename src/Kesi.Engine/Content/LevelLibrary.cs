@@ -105,7 +105,7 @@ public sealed class LevelLibrary : ISceneLibrary
         }
         catch (SceneLoadException e)
         {
-            // A template placed by several scenes is told once.
+            // A template placed by several scenes is told once; one message per file, so the list stays short.
             if (!problems.Contains(e.Message)) problems.Add(e.Message);
         }
     }
@@ -116,6 +116,7 @@ public sealed class LevelLibrary : ISceneLibrary
         const string file = ContentFolder.AdvertsFile;
         var names = new List<string>();
         if (!folder.Exists(file)) return names;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         var place = new LevelPlace(file);
         LevelNode root = LevelJson.Parse(folder.Read(file, place, null), file);
         LevelNode? list = root.Kind == LevelNodeKind.Object && root.Members.Count == 1 ? root.Get("placements") : null;
@@ -124,7 +125,7 @@ public sealed class LevelLibrary : ISceneLibrary
         foreach (LevelNode item in list.Items)
         {
             if (item.Kind != LevelNodeKind.String || item.Text!.Length == 0) throw place.Fail(item, $"expected a placement name, found {item.Describe()}.");
-            if (names.Contains(item.Text)) throw place.Fail(item, $"the placement '{item.Text}' is listed twice.");
+            if (!seen.Add(item.Text)) throw place.Fail(item, $"the placement '{item.Text}' is listed twice.");
             names.Add(item.Text);
         }
         return names;
@@ -141,12 +142,13 @@ public sealed class LevelLibrary : ISceneLibrary
         if (scenes is not { Kind: LevelNodeKind.Array })
             throw place.Fail(root, "expected {\"scenes\": [\"menu\", \"level1\", ...]}, the scene names in build order.");
         var order = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (LevelNode item in scenes.Items)
         {
             if (item.Kind != LevelNodeKind.String) throw place.Fail(item, $"expected a scene name, found {item.Describe()}.");
             string name = item.Text!;
             if (ContentFolder.NameProblem(name) is { } bad) throw place.Fail(item, bad + ".");
-            if (order.Contains(name)) throw place.Fail(item, $"the scene '{name}' is listed twice.");
+            if (!seen.Add(name)) throw place.Fail(item, $"the scene '{name}' is listed twice.");
             string sceneFile = folder.SceneFile(name);
             if (!folder.Exists(sceneFile)) throw place.Fail(item, $"there is no scene '{name}' ({sceneFile} does not exist).");
             order.Add(name);

@@ -30,6 +30,9 @@ internal sealed record TiledMap(int Width, int Height, int TileWidth, int TileHe
 {
     public const uint FlipBits = 0xF0000000;
 
+    // Tens of times the largest level; every layer of a map holds this many cells, in memory and as rows of text.
+    public const int MaxCells = 1 << 20;
+
     /// <param name="file">The map's path relative to the content folder.</param>
     /// <param name="readTileset">Reads a tileset file given relative to the content folder; its errors name that file.</param>
     public static TiledMap Read(LevelNode root, string file, Func<string, LevelNode, LevelNode> readTileset)
@@ -44,6 +47,8 @@ internal sealed record TiledMap(int Width, int Height, int TileWidth, int TileHe
         int height = Whole(root, "height", place, 1);
         int tileWidth = Whole(root, "tilewidth", place, 1);
         int tileHeight = Whole(root, "tileheight", place, 1);
+        if ((long)width * height > MaxCells)
+            throw place.AtField("width").Fail(root.Get("width"), $"the map is {width}×{height} tiles, {(long)width * height:N0} cells; a level holds at most {MaxCells:N0} cells.");
         var tilesets = new List<TiledTileset>();
         if (root.Get("tilesets") is { } sets)
             foreach (LevelNode set in Array(sets, place, "tilesets"))
@@ -174,7 +179,7 @@ internal sealed record TiledMap(int Width, int Height, int TileWidth, int TileHe
             byte[] bytes;
             try
             {
-                bytes = Inflate(Convert.FromBase64String(data.Text!), compression);
+                bytes = Inflate(Convert.FromBase64String(data.Text!), compression, count * 4);
             }
             catch (Exception e) when (e is FormatException or InvalidDataException)
             {
@@ -192,7 +197,8 @@ internal sealed record TiledMap(int Width, int Height, int TileWidth, int TileHe
         return cells;
     }
 
-    private static byte[] Inflate(byte[] bytes, string compression)
+    // Unpacks no more than the map's cells need (and one byte over, to tell a layer that is too long).
+    private static byte[] Inflate(byte[] bytes, string compression, int expected)
     {
         if (compression.Length == 0) return bytes;
         using var input = new MemoryStream(bytes);
@@ -202,9 +208,11 @@ internal sealed record TiledMap(int Width, int Height, int TileWidth, int TileHe
             "gzip" => new GZipStream(input, CompressionMode.Decompress),
             _ => throw new InvalidDataException($"{compression} compression is not read; save tile layers as CSV, or base64 uncompressed, zlib or gzip"),
         };
-        using var output = new MemoryStream();
-        unpack.CopyTo(output);
-        return output.ToArray();
+        byte[] output = new byte[expected + 1];
+        int total = unpack.ReadAtLeast(output, output.Length, throwOnEndOfStream: false);
+        if (total > expected) throw new InvalidDataException($"it unpacks to more than the {expected:N0} bytes of the map's cells");
+        System.Array.Resize(ref output, total);
+        return output;
     }
 
     private static List<TiledProperty> ReadProperties(LevelNode node, LevelPlace place)

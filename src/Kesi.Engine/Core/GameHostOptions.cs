@@ -29,6 +29,9 @@ public sealed class GameHostOptions
     /// </summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>The keys and values the game saves, for settings files of the first format; by default the engine's alone.</summary>
+    public SettingRanges? SettingRanges { get; set; }
+
     /// <summary>What shows adverts; none gives a <see cref="SimulatedAdvertProvider"/> made from the settings below.</summary>
     public IAdvertProvider? AdvertProvider { get; set; }
 

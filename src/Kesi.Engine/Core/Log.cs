@@ -113,7 +113,8 @@ public sealed class Log
         if (output == null || (kind == LogKind.Debug && !Verbose)) return;
         lock (output)
         {
-            output.WriteLine(kind == LogKind.Error ? "error: " + text : text);
+            // Lines quote file names and texts that anyone can write: no control character reaches the terminal.
+            output.WriteLine(kind == LogKind.Error ? "error: " + LogText.Printable(text) : LogText.Printable(text));
         }
     }
 }

@@ -21,6 +21,8 @@ public sealed class ReplayInput : IInputSource
             number++;
             if (InputFile.TryParse(line, $"{name} line {number}", out int frames, out InputFrame frame))
             {
+                if (runs.Count == MaxRuns)
+                    throw new FormatException(LogText.OneLine($"{name} line {number}: the recording changes input more than {MaxRuns:N0} times; no recording of play is that long.", 600));
                 runs.Add((frames, frame));
                 FrameCount += frames;
             }
@@ -28,7 +30,10 @@ public sealed class ReplayInput : IInputSource
     }
 
     // An hour of play changing input every frame is a few megabytes; more is not a recording.
-    public const long MaxFileBytes = 64L << 20;
+    public const long MaxFileBytes = 16L << 20;
+
+    // Over four hours of input changing at every frame; each change is held in memory for the whole replay.
+    public const int MaxRuns = 1 << 20;
 
     /// <summary>
     /// Reads a recording file. Anything but a regular file, or one over <see cref="MaxFileBytes"/>, throws

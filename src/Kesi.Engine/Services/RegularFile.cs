@@ -14,6 +14,7 @@ public static class RegularFile
 {
     private const int AtFdCwd = -100;
     private const int AtEmptyPath = 0x1000;
+    private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1;
     private const uint StatxSize = 0x200;
     private const int StatxModeOffset = 28;
@@ -46,14 +47,36 @@ public static class RegularFile
         return ReadAll(handle, size, maxBytes);
     }
 
-    /// <summary>Why the path cannot be read as a regular file (a FIFO, a device, a folder), or null when it can; a missing path is null too.</summary>
-    public static string? KindProblem(string path)
+    /// <summary>
+    /// Why the path cannot be read as a regular file (a FIFO, a device, a folder, one over <paramref name="maxBytes"/>),
+    /// or null when it can; a missing path is null too.
+    /// </summary>
+    public static string? KindProblem(string path, long maxBytes = long.MaxValue)
     {
-        if (!OperatingSystem.IsLinux()) return Directory.Exists(path) ? "it is a folder, not a file" : null;
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(path)) return "it is a folder, not a file";
+            return File.Exists(path) && new FileInfo(path).Length > maxBytes ? TooLarge(maxBytes).Message : null;
+        }
         byte[] stat = new byte[256];
-        if (Statx(AtFdCwd, path, 0, StatxType, stat) != 0) return null;
-        int type = BitConverter.ToUInt16(stat, StatxModeOffset) & FileTypeMask;
-        return type == RegularType ? null : $"it is {KindName(type)}, not a regular file";
+        if (Statx(AtFdCwd, path, 0, StatxType | StatxSize, stat) != 0) return null;
+        try
+        {
+            CheckKind(stat, maxBytes);
+            return null;
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Whether anything at all stands at the path, a dangling link, FIFO or socket included.</summary>
+    public static bool AnythingAt(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return Path.Exists(path) || new FileInfo(path).LinkTarget != null;
+        byte[] stat = new byte[256];
+        return Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, stat) == 0;
     }
 
     private static long CheckKind(byte[] stat, long maxBytes)

@@ -16,12 +16,13 @@ public sealed class SavedSettings
     private bool failing;
 
     /// <summary>Settings kept in the folder, read from it now; with no folder, in memory only.</summary>
-    public SavedSettings(string? directory, Log log)
+    /// <param name="ranges">The keys and values the game saves, for files of the first format; by default the engine's alone.</param>
+    public SavedSettings(string? directory, Log log, SettingRanges? ranges = null)
     {
         this.log = log;
         Directory = directory;
         if (directory == null) return;
-        Dictionary<string, int> saved = SettingsFile.Load(directory, log, out bool rewrite);
+        Dictionary<string, int> saved = SettingsFile.Load(directory, log, ranges ?? SettingRanges.Engine(), out bool rewrite);
         foreach ((string key, int value) in saved) values[key] = value;
         // Recovered values (or an old format) are written whole at the end of the first frame, before anything can lose them again.
         changed = rewrite;

@@ -8,7 +8,8 @@ namespace Kesi.Engine;
 /// <summary>
 /// The settings file on disk: a header line with the format version, one "key=value" line per setting, and
 /// an end line with the number of settings and a checksum of everything before it, so any damage shows.
-/// Files of the first format (no checksum) are still read, and rewritten in this one.
+/// Files of the first format (no checksum) are still read, and rewritten in this one, but only when every value
+/// is one the game saves, and never over a good backup of this format.
 /// </summary>
 internal static class SettingsFile
 {
@@ -26,16 +27,19 @@ internal static class SettingsFile
     /// Reads the settings. A file that cannot be used is moved aside and the backup is used, told in one line;
     /// <paramref name="rewrite"/> says the values should go back to disk whole (recovered, or an old format).
     /// </summary>
-    public static Dictionary<string, int> Load(string directory, Log log, out bool rewrite)
+    public static Dictionary<string, int> Load(string directory, Log log, SettingRanges ranges, out bool rewrite)
     {
         string main = Path.Combine(directory, SavedSettings.FileName);
         string backup = main + BackupSuffix;
         RemoveStrayTemps(directory);
-        Contents current = Read(main);
+        Contents current = Read(main, ranges);
+        Contents previous = Read(backup, ranges);
+        // This game writes only the new format: an old file beside a good new backup is not the player's latest.
+        if (current is { Problem: null, OldFormat: true } && previous is { Problem: null, OldFormat: false })
+            current = current with { Problem = "it is of the first format, older than its backup", Values = Empty() };
         rewrite = current.Problem == null && current.OldFormat;
         if (current.Problem == null) return current.Values;
 
-        Contents previous = Read(backup);
         if (current.Missing && previous.Missing) return current.Values;
         rewrite = previous.Problem == null;
         string fromBackup = previous.Problem == null
@@ -124,7 +128,7 @@ internal static class SettingsFile
         return $"{body}{EndMark} {keys.Count.ToString(CultureInfo.InvariantCulture)} {Checksum(Encoding.UTF8.GetBytes(body))}\n";
     }
 
-    internal static Contents Read(string path)
+    internal static Contents Read(string path, SettingRanges ranges)
     {
         byte[] bytes;
         try
@@ -139,15 +143,15 @@ internal static class SettingsFile
         {
             return new Contents(Empty(), e.Message);
         }
-        return Parse(bytes);
+        return Parse(bytes, ranges);
     }
 
-    internal static Contents Parse(byte[] bytes)
+    internal static Contents Parse(byte[] bytes, SettingRanges ranges)
     {
         if (bytes.Length == 0) return new Contents(Empty(), "the file is empty");
         int firstBreak = Array.IndexOf(bytes, (byte)'\n');
         string first = Encoding.UTF8.GetString(bytes, 0, firstBreak < 0 ? bytes.Length : firstBreak).TrimEnd('\r');
-        if (first == OldHeader) return ParseOld(Encoding.UTF8.GetString(bytes)) with { OldFormat = true };
+        if (first == OldHeader) return ParseOld(Encoding.UTF8.GetString(bytes), ranges) with { OldFormat = true };
         if (first != Header) return new Contents(Empty(), "the first line is not the header of a settings file");
 
         if (bytes[^1] != '\n') return new Contents(Empty(), "it ends early");
@@ -174,7 +178,7 @@ internal static class SettingsFile
     }
 
     // The first format: no checksum, only the count of values at the end.
-    private static Contents ParseOld(string text)
+    private static Contents ParseOld(string text, SettingRanges ranges)
     {
         var values = Empty();
         string[] lines = text.Split('\n');
@@ -191,6 +195,7 @@ internal static class SettingsFile
             }
             if (!TryParseEntry(line, out string key, out int value) || !values.TryAdd(key, value))
                 return new Contents(Empty(), $"line {i + 1} is unreadable");
+            if (ranges.Problem(key, value) is { } problem) return new Contents(Empty(), $"line {i + 1} is unreadable ({LogText.Printable(problem)})");
         }
         if (listed == null) return new Contents(Empty(), "it ends early");
         if (listed != values.Count) return new Contents(Empty(), $"it should hold {listed} values but holds {values.Count}");
@@ -216,13 +221,16 @@ internal static class SettingsFile
 
     private static Dictionary<string, int> Empty() => new(StringComparer.Ordinal);
 
-    /// <summary>The file's bytes when it is a whole settings file, so a damaged one never becomes the backup.</summary>
+    /// <summary>
+    /// The file's bytes when it is a whole settings file of the new format, so neither a damaged file nor one
+    /// without a checksum ever becomes the backup.
+    /// </summary>
     private static byte[]? GoodBytes(string path)
     {
         try
         {
             byte[] bytes = RegularFile.Read(path, MaxBytes);
-            return Parse(bytes).Problem == null ? bytes : null;
+            return Parse(bytes, new SettingRanges()) is { Problem: null, OldFormat: false } ? bytes : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -296,7 +304,9 @@ internal static class SettingsFile
             {
                 string aside = n == 1 ? $"{path}.damaged-{stamp}" : $"{path}.damaged-{stamp}-{n}";
                 if (File.Exists(aside) || System.IO.Directory.Exists(aside)) continue;
-                File.Move(path, aside);
+                // A folder of the file's name would keep every save from landing: it goes aside the same way.
+                if (System.IO.Directory.Exists(path) && new FileInfo(path).LinkTarget == null) System.IO.Directory.Move(path, aside);
+                else File.Move(path, aside);
                 return "moved it to " + aside;
             }
         }

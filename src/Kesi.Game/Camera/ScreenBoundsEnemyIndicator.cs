@@ -8,7 +8,7 @@ namespace Kesi.Game;
 /// mark upright on it, and makes them transparent while the enemy is in view. It goes when the enemy goes. With <c>hudTop</c> the screen's top
 /// edge is taken that far down, below the HUD.
 /// </summary>
-public sealed class ScreenBoundsEnemyIndicator : Behaviour
+public sealed class ScreenBoundsEnemyIndicator : Behaviour, ISettingsCheck
 {
     // The arrow stays on the play plane, where its screen point was converted: under a perspective camera
     // any other depth would shrink it and pull it in from the edge. Its sorting layer puts it in front.
@@ -25,6 +25,16 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour
     private Canvas? hud;
     private Sprite arrowSprite = null!;
     private SpriteRenderer arrowSpriteRenderer = null!;
+
+    // The arrow's picture sets its size at the screen edge in every frame: a level without one is refused.
+    string? ISettingsCheck.SettingsProblem(out string field, out int item)
+    {
+        field = nameof(arrow);
+        item = -1;
+        if (arrow == null) return null;
+        return arrow.GetComponent<SpriteRenderer>()?.Sprite != null ? null
+            : $"the arrow '{arrow.Name}' has no SpriteRenderer with a sprite; give it one (\"sprite\": \"ui/arrow\").";
+    }
 
     protected override void OnCreated()
     {

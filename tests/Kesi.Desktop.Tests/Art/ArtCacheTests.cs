@@ -45,6 +45,63 @@ public sealed class ArtCacheTests : IDisposable
         }
     }
 
+    // A file that passes the checksum is still anyone's: what it claims is checked against what it holds.
+    [Fact]
+    public void A_forged_cache_file_with_a_good_checksum_is_refused_without_making_what_it_claims()
+    {
+        ArtCache.Get(folder);
+        string file = Assert.Single(Directory.GetFiles(folder));
+        string key = Path.GetFileNameWithoutExtension(file)["art-".Length..];
+        foreach ((string what, Action<BinaryWriter> body) in new (string, Action<BinaryWriter>)[]
+        {
+            ("two billion regions", w => { w.Write(0); w.Write(int.MaxValue); }),
+            ("a page of a gigabyte in a few bytes", w => { w.Write(1); w.Write(16384); w.Write(16384); w.Write(0); }),
+            ("no regions", w => { w.Write(0); w.Write(0); }),
+        })
+        {
+            using var bytes = new MemoryStream();
+            using (var w = new BinaryWriter(bytes, System.Text.Encoding.UTF8, leaveOpen: true))
+            {
+                w.Write("KESIART1");
+                w.Write(key);
+                body(w);
+            }
+            bytes.Write(System.Security.Cryptography.SHA256.HashData(bytes.ToArray()));
+            File.WriteAllBytes(file, bytes.ToArray());
+            long before = GC.GetAllocatedBytesForCurrentThread();
+
+            Assert.True(ArtCache.TryRead(file) == null, what);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, $"{what}: read made more than a megabyte");
+        }
+    }
+
+    [Fact]
+    public void Only_the_caches_own_files_are_removed_and_none_through_a_link()
+    {
+        string user = Directory.CreateTempSubdirectory("kesi-user-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "art-work.png"), "the player's own");
+            File.WriteAllText(Path.Combine(folder, "art-0123abcd.bin"), "an earlier build's art");
+            File.WriteAllText(Path.Combine(user, "art-0123abcd.bin"), "the player's own, in a folder the cache folder links to");
+            File.CreateSymbolicLink(Path.Combine(folder, "art-4567.bin"), Path.Combine(user, "art-0123abcd.bin"));
+
+            ArtCache.Get(folder);
+            Assert.Equal(["art-4567.bin", "art-work.png"], Directory.GetFiles(folder).Select(Path.GetFileName).Where(n => !n!.EndsWith(".bin", StringComparison.Ordinal) || n == "art-4567.bin").Order(StringComparer.Ordinal));
+            Assert.False(File.Exists(Path.Combine(folder, "art-0123abcd.bin")));
+
+            // A cache folder that is itself a link: nothing is written or removed where it leads.
+            string linked = Path.Combine(folder, "linked");
+            File.CreateSymbolicLink(linked, user);
+            ArtCache.Get(linked);
+            Assert.Equal(["art-0123abcd.bin"], Directory.GetFiles(user).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(user, recursive: true);
+        }
+    }
+
     private static byte[] Flip(byte[] bytes, int at)
     {
         byte[] copy = (byte[])bytes.Clone();

@@ -35,8 +35,7 @@ public sealed class ContentCheckTests : IDisposable
         Assert.EndsWith("checked; no problems.", Assert.Single(lines));
     }
 
-    [Fact]
-    public void Every_mistake_of_every_file_is_told_on_a_line_of_its_own()
+    private void CopyContent()
     {
         foreach (string file in Directory.EnumerateFiles(GameProcess.ContentFolder, "*", SearchOption.AllDirectories))
         {
@@ -44,6 +43,29 @@ public sealed class ContentCheckTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
+    }
+
+    [Theory]
+    // A null where the arrow's picture goes would fault in every frame of every level with enemies.
+    [InlineData("templates/enemy-indicator.json", "\"sprite\": \"ui/warning\"", "\"sprite\": null",
+        "templates/enemy-indicator.json, line 8, object 'EnemyIndicator', component ScreenBoundsEnemyIndicator, field arrow: the arrow 'Arrow' has no SpriteRenderer with a sprite")]
+    [InlineData("fonts/DejaVuSans.ttf", "", "not a font, only text", "fonts/DejaVuSans.ttf: the file is not a TrueType font; restore it from the repository.")]
+    public void A_file_that_would_fail_once_the_game_runs_is_refused_by_the_check(string file, string from, string to, string said)
+    {
+        CopyContent();
+        if (from.Length == 0) File.WriteAllText(Path.Combine(copy, file), to);
+        else Edit(file, s => s.Replace(from, to, StringComparison.Ordinal));
+
+        (int exit, string[] lines) = Check(copy);
+
+        Assert.Equal(1, exit);
+        Assert.Contains(lines, l => l.StartsWith(said, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_mistake_of_every_file_is_told_on_a_line_of_its_own()
+    {
+        CopyContent();
         // Three mistakes in one object of a scene, a key no template takes, a graph that is not JSON.
         Edit("scenes/sandbox.json", s => new Regex("\"objects\":\\s*\\[").Replace(s,
             "\"objects\": [\n{\"name\": \"Broken\", \"layer\": 40, \"components\": [\"Nope\", {\"Body2D\": {\"mass\": \"heavy\"}}]},", 1));

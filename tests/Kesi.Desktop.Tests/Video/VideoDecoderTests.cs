@@ -26,7 +26,7 @@ public sealed class VideoDecoderTests : IDisposable
     [Fact]
     public void Both_clips_of_the_game_in_both_languages_are_found_and_last_between_ten_and_twenty_seconds()
     {
-        List<VideoClip> clips = VideoProbe.ClipsIn(GameProcess.ContentFolder);
+        List<VideoClip> clips = VideoProbe.ClipsIn(new ContentFolder(GameProcess.ContentFolder));
 
         Assert.Equal(["after-level1.en", "after-level1", "before-end.en", "before-end"], clips.Select(static c => c.Name));
         Assert.All(clips, c =>

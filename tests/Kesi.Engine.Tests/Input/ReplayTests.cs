@@ -177,4 +177,17 @@ public sealed class ReplayTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void AReplayOfMoreInputChangesThanAnyRecordingIsRefusedAtTheLineOverTheCap()
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i <= ReplayInput.MaxRuns; i++) text.Append(i % 2 == 0 ? "1 A\n" : "1\n");
+
+        var e = Assert.Throws<FormatException>(() => new ReplayInput(new StringReader(text.ToString()), "run.txt"));
+
+        Assert.Equal($"run.txt line {ReplayInput.MaxRuns + 1}: the recording changes input more than 1,048,576 times; no recording of play is that long.", e.Message);
+        // A recording of an hour, changing input at every frame, stays well inside the file cap.
+        Assert.True(216_000 * "1 A LeftArrow stick:0.5,-0.25\n".Length < ReplayInput.MaxFileBytes);
+    }
 }

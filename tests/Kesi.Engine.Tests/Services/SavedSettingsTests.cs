@@ -11,7 +11,10 @@ public sealed class SavedSettingsTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private HeadlessHost NewHost() => new(new GameHostOptions { Seed = 1, DataDirectory = folder.Path });
+    // Files of the first format hold these tests' plain keys with small values.
+    private static readonly SettingRanges PlainKeys = new SettingRanges().Add("*", 0, 99);
+
+    private HeadlessHost NewHost() => new(new GameHostOptions { Seed = 1, DataDirectory = folder.Path, SettingRanges = PlainKeys });
 
     private string Read(string name) => File.ReadAllText(folder.File(name));
 
@@ -84,7 +87,8 @@ public sealed class SavedSettingsTests : IDisposable
 
         h.Step();
         Assert.Equal(FileOf(("2available", 1), ("numberOfLifes", 2)), Read(Main));
-        Assert.Equal(old, Read(Backup));
+        // A file without a checksum is never kept as the backup.
+        Assert.False(File.Exists(folder.File(Backup)));
     }
 
     public static TheoryData<string, string> DamagedFiles
@@ -205,6 +209,78 @@ public sealed class SavedSettingsTests : IDisposable
         }
     }
 
+    // What the game's keys of these tests may hold.
+    private static readonly SettingRanges GameKeys = new SettingRanges().Add("#available", 0, 1).Add("numberOfLifes", 0, 9);
+
+    private HeadlessHost NewGameHost() => new(new GameHostOptions { Seed = 1, DataDirectory = folder.Path, SettingRanges = GameKeys });
+
+    [Fact]
+    public void DamagedFilesOfTheFirstFormatLoadOnlyValuesInRangeAndNeverReplaceAGoodBackup()
+    {
+        var random = new Random(91);
+        string whole = "kesi settings 1\n1available=1\n2available=1\nnumberOfLifes=2\nend 3\n";
+        string backup = FileOf(("1available", 1), ("numberOfLifes", 3));
+        for (int i = 0; i < 300; i++)
+        {
+            byte[] bytes = Encoding.UTF8.GetBytes(whole);
+            int at = random.Next(bytes.Length);
+            switch (random.Next(3))
+            {
+                case 0: bytes[at] ^= (byte)(1 << random.Next(8)); break;
+                case 1: bytes[at] = (byte)random.Next(256); break;
+                default: bytes[at] = (byte)('0' + random.Next(10)); break;
+            }
+            bool withBackup = i % 2 == 0;
+            foreach (string name in folder.Names()) File.Delete(folder.File(name));
+            File.WriteAllBytes(folder.File(Main), bytes);
+            if (withBackup) Put(Backup, backup);
+
+            HeadlessHost h = NewGameHost();
+            h.Step();
+
+            SavedSettings settings = h.Host.SavedSettings;
+            Dictionary<string, int> loaded = ValuesOf(settings, "1available", "2available", "3available", "numberOfLifes");
+            if (withBackup)
+            {
+                // A new-format backup is the latest the game wrote: an old-format file beside it never wins, nor replaces it.
+                Assert.Equal(new Dictionary<string, int> { ["1available"] = 1, ["numberOfLifes"] = 3 }, loaded);
+                Assert.Equal(backup, Read(Backup));
+            }
+            else
+            {
+                foreach ((string key, int value) in loaded) Assert.Null(GameKeys.Problem(key, value));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("kesi settings 1\n2available=2\nend 1\n", "line 2 is unreadable (2available holds 2, out of its range)")]
+    [InlineData("kesi settings 1\n2avai1able=1\nend 1\n", "line 2 is unreadable (2avai1able is no setting of the game)")]
+    public void AFileOfTheFirstFormatWithAValueOutOfItsRangeIsRefused(string text, string problem)
+    {
+        Put(Main, text);
+
+        HeadlessHost h = NewGameHost();
+
+        Assert.False(h.Host.SavedSettings.HasKey("2available"));
+        Assert.Contains(problem, Assert.Single(h.Log.Entries).Text);
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileGoesIsMovedAsideWithOneLineAndSavingGoesOn()
+    {
+        Directory.CreateDirectory(folder.File(Main));
+
+        HeadlessHost h = NewHost();
+        h.Host.SavedSettings.SetInt("numberOfLifes", 2);
+        h.Step();
+
+        Assert.Contains("it is a folder, not a regular file", Assert.Single(h.Log.Entries).Text);
+        Assert.Single(Directory.GetDirectories(folder.Path), d => Path.GetFileName(d).StartsWith(Main + ".damaged-", StringComparison.Ordinal));
+        Assert.True(File.Exists(folder.File(Main)));
+        Assert.Equal(2, NewHost().Host.SavedSettings.GetInt("numberOfLifes"));
+    }
+
     private sealed class Killed : Exception;
 
     [Fact]
@@ -234,7 +310,7 @@ public sealed class SavedSettingsTests : IDisposable
             HeadlessHost h = NewHost();
             Assert.Empty(h.Log.Entries);
             Assert.Contains(h.Host.SavedSettings.GetInt("numberOfLifes"), new[] { 2, 3 });
-            Assert.Null(SettingsFile.Read(folder.File(Backup)).Problem);
+            Assert.Null(SettingsFile.Read(folder.File(Backup), SettingRanges.Engine()).Problem);
             Assert.Equal([Main, Backup], folder.Names());
         }
     }
@@ -289,7 +365,7 @@ public sealed class SavedSettingsTests : IDisposable
             });
 
             Assert.Equal(1, NewHost().Host.SavedSettings.GetInt("a"));
-            Assert.Null(SettingsFile.Read(folder.File(Backup)).Problem);
+            Assert.Null(SettingsFile.Read(folder.File(Backup), SettingRanges.Engine()).Problem);
             Assert.DoesNotContain(folder.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
         }
     }
