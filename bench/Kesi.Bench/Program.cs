@@ -17,6 +17,8 @@ internal static class Program
                 return StartupBench.Run(Console.Out);
             case "draw":
                 return DrawBench.Run();
+            case "levels":
+                return LevelsBench.Run(Console.Out);
             case "tower":
                 TowerBench.Run(Console.Out);
                 return 0;
@@ -25,7 +27,7 @@ internal static class Program
             case "soak":
                 return SoakBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|tower|video|soak");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|levels|tower|video|soak");
                 return 2;
         }
     }
