@@ -42,18 +42,22 @@ internal static class LevelsBench
                 : null;
             host.Input.Source = replay;
             Scene scene = host.Scene;
+            using var sampler = new AllocSampler();
             host.RunFrame(FrameTime);
             int frames = 0;
-            long firstSecond = 0;
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            while (host.Scene == scene && (replay != null ? !replay.IsFinished : frames < IdleFrames))
+            long allocated = 0, firstSecond = 0;
+            var clock = new Stopwatch();
+            while (replay != null ? !replay.IsFinished : frames < IdleFrames)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Start();
                 host.RunFrame(FrameTime);
-                if (++frames == Second) firstSecond = GC.GetAllocatedBytesForCurrentThread() - start;
+                clock.Stop();
+                // The frame that loads the next scene belongs to that scene's set-up.
+                if (host.Scene != scene) break;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (++frames == Second) firstSecond = allocated;
             }
-            clock.Stop();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
             if (frames < Second) firstSecond = allocated;
             double perFrame = frames > 0 ? (double)allocated / frames : 0;
             worst = Math.Max(worst, perFrame);
