@@ -42,7 +42,6 @@ internal static class LevelsBench
                 : null;
             host.Input.Source = replay;
             Scene scene = host.Scene;
-            using var sampler = new AllocSampler();
             host.RunFrame(FrameTime);
             int frames = 0;
             long allocated = 0, firstSecond = 0;
