@@ -17,6 +17,10 @@ internal static class Program
                 return StartupBench.Run(Console.Out);
             case "draw":
                 return DrawBench.Run();
+            case "scratch":
+                return ScratchTypes.Run(args[1], args.Length > 2 ? args[2] : null, 12);
+            case "pacing":
+                return PacingBench.Run(Console.Out);
             case "levels":
                 return LevelsBench.Run(Console.Out);
             case "tower":
@@ -27,7 +31,7 @@ internal static class Program
             case "soak":
                 return SoakBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|levels|tower|video|soak");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|levels|pacing|tower|video|soak");
                 return 2;
         }
     }
