@@ -58,8 +58,8 @@ internal static class PacingBench
     {
         private readonly long[] times = new long[frames + 1];
         private readonly int[] collected = new int[frames + 1];
-        private readonly int[] startCollections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-        private readonly int[] seen = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        private readonly int[] startCollections = new int[3];
+        private readonly int[] seen = new int[3];
         private int count;
 
         public override Encoding Encoding => Encoding.UTF8;
@@ -69,6 +69,9 @@ internal static class PacingBench
             if (value == null || !value.StartsWith("frame ", StringComparison.Ordinal) || count >= times.Length) return;
             times[count] = Stopwatch.GetTimestamp();
             collected[count] = -1;
+            // Collections during the start-up are not the play's.
+            if (count == 0)
+                for (int g = 0; g < 3; g++) startCollections[g] = seen[g] = GC.CollectionCount(g);
             for (int g = 2; g >= 0; g--)
             {
                 int n = GC.CollectionCount(g);
