@@ -17,8 +17,6 @@ internal static class Program
                 return StartupBench.Run(Console.Out);
             case "draw":
                 return DrawBench.Run();
-            case "scratch":
-                return ScratchTypes.Run(args[1], args.Length > 2 ? args[2] : null, 12);
             case "pacing":
                 return PacingBench.Run(Console.Out);
             case "levels":
