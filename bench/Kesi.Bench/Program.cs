@@ -15,6 +15,8 @@ internal static class Program
                 return 0;
             case "startup":
                 return StartupBench.Run(Console.Out);
+            case "startup-peak":
+                return StartupBench.Peak(Console.Out, args.Length > 1 && args[1] == "headless");
             case "draw":
                 return DrawBench.Run();
             case "pacing":

@@ -9,8 +9,7 @@ namespace Kesi.Bench;
 /// holds its exit too), the median of several launches, with a window (needs a display) and headless. The first
 /// start of a new build paints the art and keeps it; that cold start is timed apart, with an empty cache. Then the
 /// game is published (self-contained, as players get it) into a temporary folder and its launcher timed the same
-/// way. The peaks are the largest resident memory of any launch, headless ones first (the operating system keeps
-/// one high-water mark for all the children a process has waited for, so the window's launches come after).
+/// way. The peaks are the largest resident memory of one warm launch, headless and in a window.
 /// </summary>
 internal static class StartupBench
 {
@@ -26,7 +25,7 @@ internal static class StartupBench
             bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
             string game = Path.Combine(AppContext.BaseDirectory, "Kesi.Desktop.dll");
             output.WriteLine(string.Format(c, "startup-headless-ms: {0:0}", Median(() => Launch(Dotnet, [game], content, headless: true, null))));
-            output.WriteLine(string.Format(c, "peak-mib-headless: {0:0}", ChildPeak.MiB()));
+            output.WriteLine(string.Format(c, "peak-mib-headless: {0}", PeakOf(headless: true)));
             if (!window)
             {
                 Console.Error.WriteLine("no DISPLAY: startup-ms needs a display (run under Xvfb); timing headless only");
@@ -35,7 +34,7 @@ internal static class StartupBench
             output.WriteLine(string.Format(c, "startup-cold-ms: {0:0}", Launch(Dotnet, [game], content, headless: false, Path.Combine(cold, "cache"))));
             Launch(Dotnet, [game], content, headless: false, null);
             output.WriteLine(string.Format(c, "startup-ms: {0:0}", Median(() => Launch(Dotnet, [game], content, headless: false, null))));
-            output.WriteLine(string.Format(c, "peak-mib-window: {0:0}", ChildPeak.MiB()));
+            output.WriteLine(string.Format(c, "peak-mib-window: {0}", PeakOf(headless: false)));
 
             string published = Path.Combine(cold, "published");
             Publish(Repository(), published);
@@ -50,6 +49,29 @@ internal static class StartupBench
         {
             Directory.Delete(cold, recursive: true);
         }
+    }
+
+    /// <summary>One launch's peak, measured in a bench process of its own: the system keeps one high-water mark for all of a process's children.</summary>
+    private static string PeakOf(bool headless)
+    {
+        var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Kesi.Bench.dll"), "startup-peak", headless ? "headless" : "window" })
+            start.ArgumentList.Add(a);
+        using Process bench = Process.Start(start)!;
+        Task<string> said = bench.StandardOutput.ReadToEndAsync();
+        Task<string> errors = bench.StandardError.ReadToEndAsync();
+        bench.WaitForExit();
+        if (bench.ExitCode != 0) throw new InvalidOperationException($"the peak was not measured: {said.Result}{errors.Result}");
+        return said.Result.Trim();
+    }
+
+    /// <summary>The bench process of <see cref="PeakOf"/>: one launch with the player's (warm) art cache, then its peak in MiB.</summary>
+    public static int Peak(TextWriter output, bool headless)
+    {
+        string content = ContentLocator.Find(null, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        Launch(Dotnet, [Path.Combine(AppContext.BaseDirectory, "Kesi.Desktop.dll")], content, headless, null);
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0:0}", ChildPeak.MiB()));
+        return 0;
     }
 
     private static double Median(Func<double> launch)
