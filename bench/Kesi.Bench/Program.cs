@@ -15,8 +15,14 @@ internal static class Program
                 return 0;
             case "startup":
                 return StartupBench.Run(Console.Out);
+            case "startup-peak":
+                return StartupBench.Peak(Console.Out, args.Length > 1 && args[1] == "headless");
             case "draw":
                 return DrawBench.Run();
+            case "pacing":
+                return PacingBench.Run(Console.Out);
+            case "levels":
+                return LevelsBench.Run(Console.Out);
             case "tower":
                 TowerBench.Run(Console.Out);
                 return 0;
@@ -27,7 +33,7 @@ internal static class Program
             case "hostile":
                 return HostileBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 342);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|tower|video|soak|hostile [N]");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|levels|pacing|tower|video|soak|hostile [N]");
                 return 2;
         }
     }

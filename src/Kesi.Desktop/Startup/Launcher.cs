@@ -84,9 +84,13 @@ internal static class Launcher
             }
         }
 
+        // The art's read and unpacked copies are garbage by now: gone before the graphics driver takes its share.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using GameWindow window = GameWindow.Open(Title, probe);
         if (window.Watchable) stop.WatchWindow(GameWindow.CloseAsked);
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
+        // The pages live on the graphics card from here; their CPU copies would be dead weight for the whole run.
+        assets.Atlas!.Dispose();
         using GameFont font = GameFont.Load(content);
         using Renderer renderer = MakeRenderer(assets, textures, font);
         using var audio = new RaylibAudio();

@@ -5,7 +5,10 @@ namespace Kesi.Engine;
 /// <summary>A running timed sequence; the handle stops it.</summary>
 public sealed class Sequence
 {
-    internal readonly Stack<IEnumerator> Stack = new(2);
+    // The routine running now, and the ones that wait for it to end; most sequences never nest, so the
+    // stack under the top is made only when one does.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
 
     internal Sequence(Behaviour owner, string name)
     {
@@ -27,10 +30,27 @@ public sealed class Sequence
 
     internal Sequence? WaitingFor { get; set; }
 
+    /// <summary>The routine to move on; null once the sequence is over.</summary>
+    internal IEnumerator? Top => top;
+
+    internal void Push(IEnumerator routine)
+    {
+        if (top != null) (below ??= new Stack<IEnumerator>(2)).Push(top);
+        top = routine;
+    }
+
+    /// <summary>The top routine has ended: the one under it goes on; false when none is left.</summary>
+    internal bool Pop()
+    {
+        top = below is { Count: > 0 } ? below.Pop() : null;
+        return top != null;
+    }
+
     public void Stop()
     {
         IsRunning = false;
-        Stack.Clear();
+        top = null;
+        below?.Clear();
         WaitingFor = null;
     }
 }

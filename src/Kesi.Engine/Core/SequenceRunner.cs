@@ -24,7 +24,7 @@ internal sealed class SequenceRunner
             sequence.Stop();
             return sequence;
         }
-        sequence.Stack.Push(routine);
+        sequence.Push(routine);
         running.Add(sequence);
         Advance(sequence);
         return sequence;
@@ -97,7 +97,7 @@ internal sealed class SequenceRunner
     {
         while (s.IsRunning)
         {
-            IEnumerator top = s.Stack.Peek();
+            IEnumerator top = s.Top!;
             bool more;
             try
             {
@@ -113,8 +113,7 @@ internal sealed class SequenceRunner
             if (!s.IsRunning) return;
             if (!more)
             {
-                s.Stack.Pop();
-                if (s.Stack.Count == 0) s.Stop();
+                if (!s.Pop()) s.Stop();
                 continue;
             }
             if (Await(s, top.Current)) return;
@@ -133,7 +132,7 @@ internal sealed class SequenceRunner
                 s.WakeAfter = time.FrameCount;
                 return true;
             case IEnumerator nested:
-                s.Stack.Push(nested);
+                s.Push(nested);
                 return false;
             case Sequence other:
                 s.WaitKind = SequenceWait.Sequence;

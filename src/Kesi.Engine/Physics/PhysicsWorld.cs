@@ -149,9 +149,13 @@ public sealed class PhysicsWorld
     /// <summary>A scene is being replaced: everything in the world goes, without reports.</summary>
     internal void Reset()
     {
-        // A fresh solver: its pools and tree would otherwise carry the order of the last scene's contacts into
-        // this one, and a level would play differently depending on what was played before it.
+        // A fresh solver: its tree would otherwise carry the order of the last scene's contacts into this one,
+        // and a level would play differently depending on what was played before it. The old solver's spare
+        // contacts go on to the new one, so the scene's first contacts do not allocate.
+        World old = world;
+        old.Clear();
         world = NewWorld();
+        SolverPools.Move(old, world);
         queries = new PhysicsQueries(world);
         nextColliderId = 1;
         foreach (PhysicsBody body in bodies) body.Index = -1;

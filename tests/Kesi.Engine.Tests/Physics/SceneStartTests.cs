@@ -33,4 +33,47 @@ public class SceneStartTests
         h.Step(7 * 31);
         Assert.Equal(fresh, PlayPile(h));
     }
+
+    [Fact]
+    public void A_scene_reached_after_another_moves_every_body_alike_in_every_frame()
+    {
+        static List<(Vector3, Vector2)> Motion(HeadlessHost h)
+        {
+            h.Load(Pile);
+            var motion = new List<(Vector3, Vector2)>();
+            for (int frame = 0; frame < 150; frame++)
+            {
+                h.Step();
+                for (int i = 0; i < 12; i++)
+                {
+                    SceneObject ball = h.Scene.FindByName($"ball{i}")!;
+                    motion.Add((ball.Transform.Position, ball.GetComponent<Body2D>()!.Velocity));
+                }
+            }
+            return motion;
+        }
+
+        List<(Vector3, Vector2)> fresh = Motion(new HeadlessHost());
+        var h = new HeadlessHost();
+        h.Load(Pile);
+        h.Step(7 * 31);
+        Assert.Equal(fresh, Motion(h));
+    }
+
+    [Fact]
+    public void A_scene_loaded_after_another_allocates_nothing_per_frame_once_its_first_frame_is_over_while_its_contacts_begin()
+    {
+        var h = new HeadlessHost();
+        h.Load(Pile);
+        h.Step(150);
+        // The second pile starts on a new solver: its contacts begin again, in the frames measured. Putting its
+        // bodies into the solver (at the first physics step, or here) is set-up.
+        h.Load(Pile);
+        h.Host.Physics.ApplyPending();
+        h.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(150);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(h.Host.Physics.TouchingPairs > 0, "the balls never touched: nothing was measured");
+    }
 }
