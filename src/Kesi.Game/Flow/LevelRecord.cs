@@ -64,7 +64,9 @@ public class LevelRecord : Behaviour
         if (FinalFrames >= 0) return;
         FinalFrames = Frames;
         PreviousBest = SavedSettings.GetInt(TimeKey(levelID), -1);
-        if (IsNewBest) SavedSettings.SetInt(TimeKey(levelID), FinalFrames);
+        if (!IsNewBest) return;
+        SavedSettings.SetInt(TimeKey(levelID), FinalFrames);
+        GetComponent<GhostRun>()?.KeepBest();
     }
 
     private void KeepBest(string key, int value)
