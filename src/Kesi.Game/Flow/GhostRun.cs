@@ -6,13 +6,13 @@ namespace Kesi.Game;
 
 /// <summary>
 /// Records her way through the level frame by frame; a new best time keeps it in the data folder. With the ghost
-/// setting on ("ghost.show" = 1) the next try shows that best run as a translucent copy of her that moves exactly as
+/// setting on ("showGhost" = 1) the next try shows that best run as a translucent copy of her that moves exactly as
 /// she moved then: it has no body and no collider, so it touches nothing and nothing touches it, and at the end of
 /// the path (the end zone) it stops and fades out.
 /// </summary>
 public class GhostRun : Behaviour
 {
-    public const string Setting = "ghost.show";
+    public const string Setting = "showGhost";
     private const int FramesPerMinute = 3600;
 
     public LevelRecord record = null!;

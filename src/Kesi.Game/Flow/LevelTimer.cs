@@ -3,12 +3,12 @@ using Kesi.Engine;
 namespace Kesi.Game;
 
 /// <summary>
-/// The running level's time in the HUD, in whole seconds, when the player turned it on in the settings ("hud.timer" = 1); it reads
+/// The running level's time in the HUD, in whole seconds, when the player turned it on in the settings ("showTimer" = 1); it reads
 /// the level's <see cref="LevelRecord"/>, so it stops while paused and stands at the final time once the level ends.
 /// </summary>
 public class LevelTimer : Behaviour
 {
-    public const string Setting = "hud.timer";
+    public const string Setting = "showTimer";
 
     public LevelRecord record = null!;
     public UiText timeText = null!;

@@ -69,11 +69,12 @@ public class SettingsScreen : Behaviour
         }
         rows.Add(fullScreenRow);
         rows.Add(languageRow);
-        firstSwitch = rows.Count;
-        for (int i = 0; i < switches.Length && switchesList != null; i++) rows.Add(MakeSwitchRow(i));
         firstControl = rows.Count;
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Count; i++) rows.Add(MakeControlRow(i));
+        // The switches' strip lies under the controls, so they come next on the way down.
+        firstSwitch = rows.Count;
+        for (int i = 0; i < switches.Length && switchesList != null; i++) rows.Add(MakeSwitchRow(i));
         rows.Add(defaultsButton);
         rows.Add(backButton);
         ShowControls();
