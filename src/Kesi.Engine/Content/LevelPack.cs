@@ -79,7 +79,7 @@ public sealed class LevelPack
     private static string? IdProblem(string id)
     {
         foreach (char c in id)
-            if (char.IsWhiteSpace(c) || char.IsControl(c) || c is '=' or '/')
+            if (char.IsWhiteSpace(c) || char.IsControl(c) || c is '=' or '/' or PackScenes.Separator)
                 return "the pack's folder name holds a space or a character a record's name cannot; rename the folder (letters, digits, '-' and '_').";
         return id.Length == 0 ? "the pack's folder has no name." : null;
     }

@@ -51,8 +51,16 @@ public class EndingScreen : Behaviour
         heroine.GetComponent<Body2D>()!.BodyType = BodyType.Static;
     }
 
+    /// <summary>The custom levels' list, where a pack's last level leads.</summary>
+    public const string PackListScene = "packs";
+
     public void LoadNextLevel()
     {
+        if (PackScenes.PackOf(Host.Scenes.ActiveName) != null && Host.Scenes.Library is PackScenes packs)
+        {
+            Host.Scenes.LoadInBackground(packs.NextOf(Host.Scenes.ActiveName) ?? PackListScene);
+            return;
+        }
         int next = Host.Scenes.ActiveBuildIndex + 1;
         if (next < Host.Scenes.SceneCount)
         {

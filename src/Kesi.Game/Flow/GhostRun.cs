@@ -39,12 +39,17 @@ public class GhostRun : Behaviour
 
     public static string Owner(int level) => "level " + level.ToString(CultureInfo.InvariantCulture);
 
+    // A pack's level keeps its best run apart from the game's level of the same number.
+    private string OwnFile => PackScenes.PackOf(Scene.Name) is { } pack ? $"best-run-{pack}-{record.levelID.ToString(CultureInfo.InvariantCulture)}.path" : FileName(record.levelID);
+
+    private string OwnOwner => LevelRecord.InScene(Scene, Owner(record.levelID));
+
     protected override void OnFirstFrame()
     {
         SceneObject? target = heroine ?? Scene.FindWithTag("Player");
         her = target == null ? null : FindSprite(target.Transform);
         if (her == null || SavedSettings.GetInt(Setting, 0) != 1 || SavedSettings.Directory is not { } folder) return;
-        best = RunPath.Load(folder, FileName(record.levelID), Owner(record.levelID), Log);
+        best = RunPath.Load(folder, OwnFile, OwnOwner, Log);
         if (best == null || best.Count == 0) return;
         bestSprites = new Sprite?[best.Sprites.Count];
         for (int i = 0; i < bestSprites.Length; i++) bestSprites[i] = Host.Assets.Get<Sprite>(best.Sprites[i]);
@@ -78,7 +83,7 @@ public class GhostRun : Behaviour
     /// <summary>Called when this play set a new best time: its path becomes the one the ghost shows.</summary>
     public void KeepBest()
     {
-        if (SavedSettings.Directory is { } folder) recording.Save(folder, FileName(record.levelID), Owner(record.levelID), Log);
+        if (SavedSettings.Directory is { } folder) recording.Save(folder, OwnFile, OwnOwner, Log);
     }
 
     private void Show(in PathFrame at)

@@ -36,6 +36,15 @@ public class LevelRecord : Behaviour
 
     public static string TimeKey(int level) => Key(level, "time");
 
+    /// <summary>The unlock flag the menu reads and the ending panel sets.</summary>
+    public static string AvailableKey(int level) => Key(level, "available");
+
+    /// <summary>A key of a level pack's own records, apart from the game's: "PACK:KEY".</summary>
+    public static string PackKey(string pack, string key) => pack + PackScenes.Separator + key;
+
+    /// <summary>A record's key in the running scene: a pack's scene keeps its records under the pack's name.</summary>
+    public static string InScene(Scene scene, string key) => PackScenes.PackOf(scene.Name) is { } pack ? PackKey(pack, key) : key;
+
     /// <summary>m:ss.cc, as the ending panel, the menu and the HUD show a time in frames.</summary>
     public static string FormatTime(int frames)
     {
@@ -60,17 +69,18 @@ public class LevelRecord : Behaviour
     /// <summary>Called as a level without treasures or diamonds ends.</summary>
     public void RecordFinished()
     {
-        SavedSettings.SetInt(FinishedKey(levelID), 1);
+        SavedSettings.SetInt(InScene(Scene, FinishedKey(levelID)), 1);
         if (FinalFrames >= 0) return;
         FinalFrames = Frames;
-        PreviousBest = SavedSettings.GetInt(TimeKey(levelID), -1);
+        PreviousBest = SavedSettings.GetInt(InScene(Scene, TimeKey(levelID)), -1);
         if (!IsNewBest) return;
-        SavedSettings.SetInt(TimeKey(levelID), FinalFrames);
+        SavedSettings.SetInt(InScene(Scene, TimeKey(levelID)), FinalFrames);
         GetComponent<GhostRun>()?.KeepBest();
     }
 
     private void KeepBest(string key, int value)
     {
+        key = InScene(Scene, key);
         if (value > SavedSettings.GetInt(key, -1)) SavedSettings.SetInt(key, value);
     }
 
