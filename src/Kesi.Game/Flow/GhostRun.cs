@@ -24,6 +24,7 @@ public class GhostRun : Behaviour
     // Five minutes of frames before the list grows, so a usual run allocates nothing while it plays.
     private readonly RunPath recording = new(5 * FramesPerMinute);
     private SpriteRenderer? her;
+    private Animator? herAnimator;
     private RunPath? best;
     private Sprite?[] bestSprites = [];
     private int frame;
@@ -48,6 +49,7 @@ public class GhostRun : Behaviour
     {
         SceneObject? target = heroine ?? Scene.FindWithTag("Player");
         her = target == null ? null : FindSprite(target.Transform);
+        herAnimator = her?.GetComponent<Animator>();
         if (her == null || SavedSettings.GetInt(Setting, 0) != 1 || SavedSettings.Directory is not { } folder) return;
         best = RunPath.Load(folder, OwnFile, OwnOwner, Log);
         if (best == null || best.Count == 0) return;
@@ -66,7 +68,7 @@ public class GhostRun : Behaviour
         {
             Vector3 at = her.Transform.Position;
             bool facingLeft = her.FlipX != her.Transform.LossyScale.X < 0f;
-            recording.Add(at.X, at.Y, facingLeft, her.GetComponent<Animator>()?.CurrentState, her.Sprite?.Name);
+            recording.Add(at.X, at.Y, facingLeft, herAnimator?.CurrentState, her.Sprite?.Name);
         }
         if (Ghost == null) return;
         // Frame k of this play shows frame k of the best one: the same input puts them in the same place.
