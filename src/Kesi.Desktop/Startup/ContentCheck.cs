@@ -30,9 +30,16 @@ internal static class ContentCheck
     {
         string game = ContentLocator.Find(null, AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         using GameAssets assets = GameAssets.Build(game, withPictures: false);
-        assets.AddPackAnimations(pack);
         var components = new ComponentRegistry(typeof(Kesi.Game.CharacterMovement).Assembly);
-        List<string> problems = LevelLibrary.Validate(pack, assets.Catalog, components, everyProblem: true, gameContent: game);
+        List<string> problems;
+        try
+        {
+            problems = LevelLibrary.Validate(pack, LevelPack.CatalogFor(pack, game, assets.Catalog), components, everyProblem: true, gameContent: game);
+        }
+        catch (SceneLoadException e)
+        {
+            problems = [e.Message];
+        }
         foreach (string problem in problems) output.WriteLine(problem);
         if (problems.Count > 0) return 1;
         LevelPack info = LevelPack.Open(pack, game, assets.Catalog, components);

@@ -93,9 +93,6 @@ internal sealed class GameAssets : IDisposable
         }
     }
 
-    /// <summary>A level pack's own animation graphs, beside the game's; one of the same name takes the game's place.</summary>
-    public void AddPackAnimations(string packRoot) => AddAnimations(packRoot, null);
-
     private void AddAnimations(string contentRoot, List<string>? problems)
     {
         ContentFolder folder;

@@ -46,7 +46,8 @@ public sealed class LevelPack
         {
             var content = new ContentFolder(folder, new ContentFolder(gameContent));
             pack.ReadInfo(content);
-            List<string> problems = LevelLibrary.Validate(folder, assets, components, gameContent: gameContent);
+            AssetCatalog? own = assets == null ? null : CatalogFor(folder, gameContent, assets);
+            List<string> problems = LevelLibrary.Validate(folder, own, components, gameContent: gameContent);
             if (problems.Count > 0) pack.Problem = problems[0];
         }
         catch (SceneLoadException e)
@@ -54,6 +55,21 @@ public sealed class LevelPack
             pack.Problem = e.Message;
         }
         return pack;
+    }
+
+    /// <summary>
+    /// The game's assets with the pack's own animation graphs beside them, one of the same name in the pack's
+    /// place; the game's catalogue itself stays as it is, so no pack changes another's look or the game's.
+    /// </summary>
+    public static AssetCatalog CatalogFor(string folder, string gameContent, AssetCatalog game)
+    {
+        var content = new ContentFolder(folder, new ContentFolder(gameContent));
+        IReadOnlyList<string> own = content.NamesIn(ContentFolder.AnimationsFolder);
+        if (own.Count == 0) return game;
+        var catalog = new AssetCatalog();
+        foreach (IAsset asset in game.All<IAsset>()) catalog.Add(asset);
+        foreach (string name in own) catalog.Add(AnimationGraphFile.Load(content, name, game));
+        return catalog;
     }
 
     /// <summary>Every pack installed in the levels folder, in name order; none when there is no such folder.</summary>

@@ -79,7 +79,7 @@ public sealed class PackScenes : ISceneLibrary
         foreach (LevelPack pack in Packs)
         {
             if (pack.Id != id || pack.Problem != null) continue;
-            library = new LevelLibrary(pack.Folder, assets, components, game.ContentRoot);
+            library = new LevelLibrary(pack.Folder, LevelPack.CatalogFor(pack.Folder, game.ContentRoot, assets), components, game.ContentRoot);
             opened.Add(id, library);
             return library;
         }

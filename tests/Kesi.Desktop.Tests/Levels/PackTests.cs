@@ -125,6 +125,27 @@ public sealed class PackTests : IDisposable
         Assert.Contains("scenes/one.json: the file leads out of the content folder", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_packs_own_animation_graph_plays_in_its_levels_only_and_a_broken_one_breaks_the_pack(bool whole)
+    {
+        Install("own", """{"name": "Own", "scenes": ["one"]}""",
+            ("one", """{"objects": [{"name": "Bloom", "components": [{"SpriteRenderer": {"sprite": "flower/0"}}, {"Animator": {"graph": "own-flower"}}]}]}"""));
+        string graph = File.ReadAllText(Path.Combine(GameProcess.ContentFolder, "animations", "flower.json"));
+        Directory.CreateDirectory(Path.Combine(Levels, "own", "animations"));
+        File.WriteAllText(Path.Combine(Levels, "own", "animations", "own-flower.json"), whole ? graph : graph[..(graph.Length / 2)]);
+        using GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
+        var components = new ComponentRegistry(typeof(CharacterMovement).Assembly);
+
+        LevelPack pack = LevelPack.Open(Path.Combine(Levels, "own"), GameProcess.ContentFolder, assets.Catalog, components);
+
+        if (whole) Assert.Null(pack.Problem);
+        else Assert.StartsWith("animations/own-flower.json", pack.Problem, StringComparison.Ordinal);
+        // The game's own catalogue never learns the pack's graph.
+        Assert.Null(assets.Catalog.Get<AnimationGraph>("own-flower"));
+    }
+
     [Fact]
     public void The_example_pack_passes_the_check_with_the_games_templates_and_tilesets()
     {
