@@ -9,13 +9,17 @@ internal static class ContentLocator
     public const string FolderName = "content";
     public const string BuildFile = "build.json";
 
+    /// <summary>A level pack's folder: pack.json and no build list of its own.</summary>
+    public static bool IsPack(string folder) =>
+        !File.Exists(Path.Combine(folder, BuildFile)) && File.Exists(Path.Combine(folder, Kesi.Engine.LevelPack.FileName));
+
     public static string Find(string? given, string programFolder, string currentFolder)
     {
         if (given != null)
         {
             string full = Path.GetFullPath(given, currentFolder);
-            if (!File.Exists(Path.Combine(full, BuildFile)))
-                throw new UsageException($"--content needs a content folder holding {BuildFile}; \"{given}\" has none.");
+            if (!File.Exists(Path.Combine(full, BuildFile)) && !IsPack(full))
+                throw new UsageException($"--content needs a content folder holding {BuildFile} (or a level pack holding {Kesi.Engine.LevelPack.FileName}); \"{given}\" has neither.");
             return full;
         }
         string beside = Path.Combine(programFolder, FolderName);

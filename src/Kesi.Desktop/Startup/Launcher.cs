@@ -58,7 +58,7 @@ internal static class Launcher
             Seed = options.Seed,
             Output = output,
             Verbose = options.Verbose,
-            Scenes = library,
+            Scenes = Packs(library, options, assets.Catalog, components),
             Assets = assets.Catalog,
             // A headless run keeps settings in memory unless a folder is given; a played game keeps them in the player's data folder.
             DataDirectory = options.DataDirectory ?? (options.Headless ? null : SavedSettings.DefaultDirectory()),
@@ -153,6 +153,13 @@ internal static class Launcher
         // The loader's message is already in the log.
         if (!host.Scenes.LoadNow(scene)) throw new StartupException($"The scene '{scene}' could not be started.");
         return host;
+    }
+
+    /// <summary>The game's scenes with the level packs installed in the data folder beside them; a run without a data folder has none.</summary>
+    private static ISceneLibrary Packs(LevelLibrary library, RunOptions options, AssetCatalog assets, ComponentRegistry components)
+    {
+        string? data = options.DataDirectory ?? (options.Headless ? null : SavedSettings.DefaultDirectory());
+        return data == null ? library : new PackScenes(library, Path.Combine(data, LevelPack.InstallFolder), assets, components);
     }
 
     private static LevelLibrary OpenLibrary(string content, AssetCatalog assets, ComponentRegistry components)

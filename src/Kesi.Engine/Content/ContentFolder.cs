@@ -15,6 +15,7 @@ public sealed class ContentFolder
     public const string ScenesFolder = "scenes";
     public const string TemplatesFolder = "templates";
     public const string AnimationsFolder = "animations";
+    public const string TilesetsFolder = "tilesets";
 
     /// <summary>A scene drawn in the map editor, saved as JSON, beside the scene files.</summary>
     public const string MapExtension = ".tmj";
@@ -23,6 +24,9 @@ public sealed class ContentFolder
 
     // Far above any level; a larger file is a mistake, not something to read into memory.
     private const long MaxFileBytes = 64L << 20;
+
+    /// <summary>A level pack's folder: templates, animation graphs and tilesets it lacks come from the game's <paramref name="shared"/> content.</summary>
+    public ContentFolder(string path, ContentFolder? shared) : this(path) => Shared = shared;
 
     public ContentFolder(string path)
     {
@@ -33,6 +37,9 @@ public sealed class ContentFolder
 
     /// <summary>The folder's own path with links followed.</summary>
     public string Root { get; }
+
+    /// <summary>The game's content a level pack may use by name; null for the game's own folder.</summary>
+    public ContentFolder? Shared { get; }
 
     /// <summary>A scene's or template's file relative to the folder, e.g. "scenes/level1.json".</summary>
     public static string FileOf(string folder, string name) => $"{folder}/{name}.json";
@@ -49,7 +56,16 @@ public sealed class ContentFolder
     }
 
     /// <summary>Whether anything stands at the name: a file, or a folder, FIFO, socket or link of that name, which reading then refuses in one line.</summary>
-    public bool Exists(string relative) => RegularFile.AnythingAt(Path.Combine(Root, relative));
+    public bool Exists(string relative) => RegularFile.AnythingAt(Path.Combine(Root, relative)) || SharedFor(relative) != null;
+
+    // A pack's own file wins; only what it lacks of the folders it may share comes from the game, and each file stays inside its own folder.
+    private ContentFolder? SharedFor(string relative)
+    {
+        if (Shared == null || RegularFile.AnythingAt(Path.Combine(Root, relative))) return null;
+        bool shareable = relative.StartsWith(TemplatesFolder + "/", StringComparison.Ordinal) || relative.StartsWith(AnimationsFolder + "/", StringComparison.Ordinal)
+            || relative.StartsWith(TilesetsFolder + "/", StringComparison.Ordinal);
+        return shareable && Shared.Exists(relative) ? Shared : null;
+    }
 
     /// <summary>A scene's file: scenes/NAME.json, else the map scenes/NAME.tmj when only that exists.</summary>
     public string SceneFile(string name)
@@ -73,6 +89,7 @@ public sealed class ContentFolder
     /// </summary>
     internal byte[] Read(string relative, LevelPlace from, LevelNode? at)
     {
+        if (SharedFor(relative) is { } shared) return shared.Read(relative, from, at);
         string real = Inside(relative, from, at);
         try
         {

@@ -17,9 +17,10 @@ public sealed class LevelLibrary : ISceneLibrary
     /// <summary>Reads build.json at once; a missing or broken build list throws <see cref="SceneLoadException"/>.</summary>
     /// <param name="assets">Where asset names are looked up; by default the catalogue of the host that loads the scene.</param>
     /// <param name="components">The component classes levels may name; by default the engine's alone.</param>
-    public LevelLibrary(string contentFolder, AssetCatalog? assets = null, ComponentRegistry? components = null)
+    /// <param name="gameContent">For a level pack: the game's content, whose templates, animations and tilesets it may use; its order is pack.json's.</param>
+    public LevelLibrary(string contentFolder, AssetCatalog? assets = null, ComponentRegistry? components = null, string? gameContent = null)
     {
-        folder = new ContentFolder(contentFolder);
+        folder = Open(contentFolder, gameContent);
         this.assets = assets;
         this.components = components ?? new ComponentRegistry();
         order = ReadBuildOrder(folder);
@@ -72,13 +73,14 @@ public sealed class LevelLibrary : ISceneLibrary
     /// one message per broken file, none when all is well.
     /// </summary>
     /// <param name="everyProblem">Tell every problem of a file, not only its first, going on past each one.</param>
-    public static List<string> Validate(string contentFolder, AssetCatalog? assets = null, ComponentRegistry? components = null, bool everyProblem = false)
+    /// <param name="gameContent">For a level pack: the game's content it may use by name.</param>
+    public static List<string> Validate(string contentFolder, AssetCatalog? assets = null, ComponentRegistry? components = null, bool everyProblem = false, string? gameContent = null)
     {
         var problems = new List<string>();
         ContentFolder folder;
         try
         {
-            folder = new ContentFolder(contentFolder);
+            folder = Open(contentFolder, gameContent);
         }
         catch (SceneLoadException e)
         {
@@ -88,7 +90,7 @@ public sealed class LevelLibrary : ISceneLibrary
         assets ??= new AssetCatalog();
         components ??= new ComponentRegistry();
         Try(problems, () => ReadBuildOrder(folder));
-        Try(problems, () => ReadPlacements(folder));
+        if (folder.Shared == null) Try(problems, () => ReadPlacements(folder));
         List<string>? collect = everyProblem ? problems : null;
         foreach (string name in folder.SceneNames())
             Try(problems, () => new LevelBuilder(folder, components, assets, problems: collect).BuildScene(name, out _));
@@ -96,6 +98,9 @@ public sealed class LevelLibrary : ISceneLibrary
             Try(problems, () => new LevelBuilder(folder, components, assets, problems: collect).BuildTemplate(name));
         return problems;
     }
+
+    private static ContentFolder Open(string contentFolder, string? gameContent) =>
+        gameContent == null ? new ContentFolder(contentFolder) : new ContentFolder(contentFolder, new ContentFolder(gameContent));
 
     private static void Try(List<string> problems, Action check)
     {
@@ -133,6 +138,7 @@ public sealed class LevelLibrary : ISceneLibrary
 
     private static List<string> ReadBuildOrder(ContentFolder folder)
     {
+        if (folder.Shared != null) return LevelPack.ReadScenes(folder);
         const string file = ContentFolder.BuildFile;
         var place = new LevelPlace(file);
         if (!folder.Exists(file))

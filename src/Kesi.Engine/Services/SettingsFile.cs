@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -16,8 +15,8 @@ internal static class SettingsFile
     public const string Header = "kesi settings 2";
     public const string OldHeader = "kesi settings 1";
     public const string EndMark = "end";
-    public const string BackupSuffix = ".bak";
-    public const string TempSuffix = ".tmp";
+    public const string BackupSuffix = DurableFile.BackupSuffix;
+    public const string TempSuffix = DurableFile.TempSuffix;
 
     // A few dozen keys make a few hundred bytes; anything this large is not ours.
     private const long MaxBytes = 1 << 20;
@@ -31,7 +30,7 @@ internal static class SettingsFile
     {
         string main = Path.Combine(directory, SavedSettings.FileName);
         string backup = main + BackupSuffix;
-        RemoveStrayTemps(directory);
+        DurableFile.RemoveStrayTemps(directory, SavedSettings.FileName);
         Contents current = Read(main, ranges);
         Contents previous = Read(backup, ranges);
         // This game writes only the new format: an old file beside a good new backup is not the player's latest.
@@ -53,68 +52,23 @@ internal static class SettingsFile
         }
         else
         {
-            string aside = MoveAside(main);
+            string aside = DurableFile.MoveAside(main);
             log.Error($"Saved settings {main} cannot be used ({current.Problem}); {aside}. {fromBackup}");
         }
         return previous.Problem == null ? previous.Values : new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
     /// <summary>
-    /// Replaces the file so that a kill at any moment leaves a whole file and a whole backup: the new text goes
-    /// to a temp file of its own and is flushed; the previous good file is copied to a backup temp that is
-    /// renamed over the backup; then the new file is renamed over the old one and the folder is synced.
-    /// Every temp name is unique, so games sharing the folder never trip over each other's files.
+    /// Replaces the file so that a kill at any moment leaves a whole file and a whole backup (see
+    /// <see cref="DurableFile.Write"/>); only a whole settings file ever becomes the backup.
     /// </summary>
     /// <param name="afterStep">Called after each step that changes the folder; tests stop the write there as a kill would.</param>
-    public static void Write(string directory, string text, Action<string>? afterStep = null)
-    {
-        System.IO.Directory.CreateDirectory(directory);
-        string main = Path.Combine(directory, SavedSettings.FileName);
-        string backup = main + BackupSuffix;
-        string id = $"{Environment.ProcessId}-{Guid.NewGuid():N}";
-        string temp = $"{main}.{id}{TempSuffix}";
-        string backupTemp = $"{backup}.{id}{TempSuffix}";
-        try
-        {
-            WriteNew(temp, Encoding.UTF8.GetBytes(text));
-            afterStep?.Invoke("new file written");
-            if (GoodBytes(main) is { } previous)
-            {
-                WriteNew(backupTemp, previous);
-                afterStep?.Invoke("backup copy written");
-                File.Move(backupTemp, backup, overwrite: true);
-                DirectorySync.Sync(directory);
-                afterStep?.Invoke("backup replaced");
-            }
-            File.Move(temp, main, overwrite: true);
-            afterStep?.Invoke("file replaced");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temp);
-            TryDelete(backupTemp);
-            throw;
-        }
-        DirectorySync.Sync(directory);
-    }
+    public static void Write(string directory, string text, Action<string>? afterStep = null) =>
+        DurableFile.Write(directory, SavedSettings.FileName, Encoding.UTF8.GetBytes(text), GoodBytes, afterStep);
 
     /// <summary>Writes and removes a small temp file: null when the folder takes writes, else why not.</summary>
-    public static string? WriteProblem(string directory)
-    {
-        string probe = Path.Combine(directory, $"{SavedSettings.FileName}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}");
-        try
-        {
-            System.IO.Directory.CreateDirectory(directory);
-            WriteNew(probe, Encoding.UTF8.GetBytes(Header + "\n"));
-            File.Delete(probe);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(probe);
-            return e.Message;
-        }
-    }
+    public static string? WriteProblem(string directory) =>
+        DurableFile.WriteProblem(directory, SavedSettings.FileName, Encoding.UTF8.GetBytes(Header + "\n"));
 
     public static string Format(Dictionary<string, int> values)
     {
@@ -235,84 +189,6 @@ internal static class SettingsFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
-        }
-    }
-
-    private static void WriteNew(string path, byte[] bytes)
-    {
-        // CreateNew never opens what is already there, so the write goes to a new regular file only.
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    /// <summary>
-    /// Temp files left by a game that was killed mid-save. A temp name starts with the writer's process id; one
-    /// of a process still running (another game in the same folder, or this one) may be a save in progress and stays.
-    /// </summary>
-    private static void RemoveStrayTemps(string directory)
-    {
-        if (!System.IO.Directory.Exists(directory)) return;
-        try
-        {
-            foreach (string file in System.IO.Directory.EnumerateFiles(directory, SavedSettings.FileName + ".*" + TempSuffix))
-                if (!WriterIsRunning(Path.GetFileName(file))) TryDelete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // An unreadable folder is told when the settings are read.
-        }
-    }
-
-    private static bool WriterIsRunning(string name)
-    {
-        string rest = name[(SavedSettings.FileName.Length + 1)..];
-        if (rest.StartsWith("bak.", StringComparison.Ordinal)) rest = rest[4..];
-        int dash = rest.IndexOf('-', StringComparison.Ordinal);
-        if (dash <= 0 || !int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A temp file that stays is removed at the next start.
-        }
-    }
-
-    /// <summary>Renames a damaged file out of the way and says where it went, for the log line.</summary>
-    private static string MoveAside(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        try
-        {
-            for (int n = 1; ; n++)
-            {
-                string aside = n == 1 ? $"{path}.damaged-{stamp}" : $"{path}.damaged-{stamp}-{n}";
-                if (File.Exists(aside) || System.IO.Directory.Exists(aside)) continue;
-                // A folder of the file's name would keep every save from landing: it goes aside the same way.
-                if (System.IO.Directory.Exists(path) && new FileInfo(path).LinkTarget == null) System.IO.Directory.Move(path, aside);
-                else File.Move(path, aside);
-                return "moved it to " + aside;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"it could not be moved aside ({e.Message}) and will be overwritten by the next save";
         }
     }
 

@@ -13,6 +13,11 @@ public class EndingScreen : Behaviour
     public UiText diamondsNumberMessage = null!;
     /// <summary>The key of the texts for the diamond message; {0} stands for her diamonds.</summary>
     public string message = "ending.diamonds";
+    /// <summary>This play's time and the best; a level that keeps no record leaves it empty.</summary>
+    [Optional] public UiText timeMessage = null!;
+    // Keys of content/texts: {0} this play's time, {1} the best before it.
+    [Setting] private string timeKey = "ending.time";
+    [Setting] private string newBestKey = "ending.newBest";
 
     public void ShowEndingScreen()
     {
@@ -20,8 +25,20 @@ public class EndingScreen : Behaviour
         diamondsNumberMessage.Arguments = [diamonds.ToString(CultureInfo.InvariantCulture)];
         diamondsNumberMessage.Key = message;
         // For the menu: what she achieved here.
-        GetComponent<LevelRecord>()?.Record(diamonds);
+        if (GetComponent<LevelRecord>() is { } record)
+        {
+            record.Record(diamonds);
+            ShowTime(record);
+        }
         panel.SetActive(true);
+    }
+
+    private void ShowTime(LevelRecord record)
+    {
+        if (timeMessage == null) return;
+        int best = record.IsNewBest ? record.FinalFrames : record.PreviousBest;
+        timeMessage.Arguments = [LevelRecord.FormatTime(record.FinalFrames), record.PreviousBest < 0 ? "" : LevelRecord.FormatTime(best)];
+        timeMessage.Key = record.IsNewBest ? newBestKey : timeKey;
     }
 
     public void HideEndingScreen() => panel.SetActive(false);
@@ -34,8 +51,16 @@ public class EndingScreen : Behaviour
         heroine.GetComponent<Body2D>()!.BodyType = BodyType.Static;
     }
 
+    /// <summary>The custom levels' list, where a pack's last level leads.</summary>
+    public const string PackListScene = "packs";
+
     public void LoadNextLevel()
     {
+        if (PackScenes.PackOf(Host.Scenes.ActiveName) != null && Host.Scenes.Library is PackScenes packs)
+        {
+            Host.Scenes.LoadInBackground(packs.NextOf(Host.Scenes.ActiveName) ?? PackListScene);
+            return;
+        }
         int next = Host.Scenes.ActiveBuildIndex + 1;
         if (next < Host.Scenes.SceneCount)
         {

@@ -5,18 +5,55 @@ namespace Kesi.Game;
 
 /// <summary>
 /// What the player achieved in a level, kept for the menu when the level ends: "{n}finished" = 1, the most
-/// treasures found in one play ("{n}treasures") and the best diamond count ("{n}diamonds"). A level without
-/// treasures (no treasure manager) records only that it was finished.
+/// treasures found in one play ("{n}treasures"), the best diamond count ("{n}diamonds") and the best time
+/// ("{n}time", in frames of 1/60 s from the level's first frame). A level without treasures (no treasure manager)
+/// records only that it was finished, and its time.
 /// </summary>
 public class LevelRecord : Behaviour
 {
+    public const int FramesPerSecond = 60;
+
     public int levelID;
+
+    private double start;
+
+    /// <summary>This play's time in frames of 1/60 s; game time stands still while paused, and so does this.</summary>
+    public int Frames => (int)Math.Round((Time.Now - start) * FramesPerSecond);
+
+    /// <summary>The time of this play once it ended, else −1.</summary>
+    public int FinalFrames { get; private set; } = -1;
+
+    /// <summary>The best time before this play ended, −1 when there was none.</summary>
+    public int PreviousBest { get; private set; } = -1;
+
+    public bool IsNewBest => FinalFrames >= 0 && (PreviousBest < 0 || FinalFrames < PreviousBest);
 
     public static string FinishedKey(int level) => Key(level, "finished");
 
     public static string TreasuresKey(int level) => Key(level, "treasures");
 
     public static string DiamondsKey(int level) => Key(level, "diamonds");
+
+    public static string TimeKey(int level) => Key(level, "time");
+
+    /// <summary>The unlock flag the menu reads and the ending panel sets.</summary>
+    public static string AvailableKey(int level) => Key(level, "available");
+
+    /// <summary>A key of a level pack's own records, apart from the game's: "PACK:KEY".</summary>
+    public static string PackKey(string pack, string key) => pack + PackScenes.Separator + key;
+
+    /// <summary>A record's key in the running scene: a pack's scene keeps its records under the pack's name.</summary>
+    public static string InScene(Scene scene, string key) => PackScenes.PackOf(scene.Name) is { } pack ? PackKey(pack, key) : key;
+
+    /// <summary>m:ss.cc, as the ending panel, the menu and the HUD show a time in frames.</summary>
+    public static string FormatTime(int frames)
+    {
+        int seconds = frames / FramesPerSecond;
+        int hundredths = frames % FramesPerSecond * 100 / FramesPerSecond;
+        return string.Create(CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}.{hundredths:00}");
+    }
+
+    protected override void OnFirstFrame() => start = Time.Now;
 
     /// <summary>Called as a level of treasures and diamonds ends, with the diamonds she has then.</summary>
     public void Record(int diamonds)
@@ -30,10 +67,20 @@ public class LevelRecord : Behaviour
     }
 
     /// <summary>Called as a level without treasures or diamonds ends.</summary>
-    public void RecordFinished() => SavedSettings.SetInt(FinishedKey(levelID), 1);
+    public void RecordFinished()
+    {
+        SavedSettings.SetInt(InScene(Scene, FinishedKey(levelID)), 1);
+        if (FinalFrames >= 0) return;
+        FinalFrames = Frames;
+        PreviousBest = SavedSettings.GetInt(InScene(Scene, TimeKey(levelID)), -1);
+        if (!IsNewBest) return;
+        SavedSettings.SetInt(InScene(Scene, TimeKey(levelID)), FinalFrames);
+        GetComponent<GhostRun>()?.KeepBest();
+    }
 
     private void KeepBest(string key, int value)
     {
+        key = InScene(Scene, key);
         if (value > SavedSettings.GetInt(key, -1)) SavedSettings.SetInt(key, value);
     }
 

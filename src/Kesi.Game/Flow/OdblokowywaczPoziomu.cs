@@ -9,5 +9,5 @@ public class OdblokowywaczPoziomu : Behaviour
     public int levelToUnlock;
 
     protected override void OnCreated() =>
-        SavedSettings.SetInt(levelToUnlock.ToString(CultureInfo.InvariantCulture) + "available", 1);
+        SavedSettings.SetInt(LevelRecord.InScene(Scene, LevelRecord.AvailableKey(levelToUnlock)), 1);
 }

@@ -28,6 +28,11 @@ public class SettingsScreen : Behaviour
     public UiText fullScreenValue = null!;
     public SceneObject languageRow = null!;
     public UiText languageValue = null!;
+    /// <summary>On/off rows made side by side in this object, one per saved setting in <see cref="switches"/> (1 = on, off when unset).</summary>
+    [Optional] public SceneObject switchesList = null!;
+    public string[] switches = [];
+    /// <summary>The text keys of the switches' labels, in the same order.</summary>
+    public string[] switchLabels = [];
     public SceneObject controlsList = null!;
     public SceneObject defaultsButton = null!;
     public SceneObject backButton = null!;
@@ -39,6 +44,8 @@ public class SettingsScreen : Behaviour
 
     private readonly List<SceneObject> rows = new();
     private readonly List<UiText> controlValues = new();
+    private readonly List<UiText> switchValues = new();
+    private int firstSwitch;
     private bool[] volumeMoved = [];
     private int firstControl;
     private int selected;
@@ -69,6 +76,9 @@ public class SettingsScreen : Behaviour
         firstControl = rows.Count;
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Count; i++) rows.Add(MakeControlRow(i));
+        // The switches' strip lies under the controls, so they come next on the way down.
+        firstSwitch = rows.Count;
+        for (int i = 0; i < switches.Length && switchesList != null; i++) rows.Add(MakeSwitchRow(i));
         rows.Add(defaultsButton);
         rows.Add(backButton);
         ShowControls();
@@ -202,6 +212,36 @@ public class SettingsScreen : Behaviour
         }
         else if (rows[selected] == fullScreenRow) ToggleFullScreen();
         else if (rows[selected] == languageRow) StepLanguage(step);
+        else if (IsSwitch(selected)) Flip(selected - firstSwitch);
+    }
+
+    /// <summary>Turns a switch row's setting on or off, kept at once.</summary>
+    public void Flip(int index)
+    {
+        SavedSettings.SetInt(switches[index], SavedSettings.GetInt(switches[index], 0) == 1 ? 0 : 1);
+        ShowSwitch(index);
+    }
+
+    private bool IsSwitch(int row) => row >= firstSwitch && row < firstSwitch + switchValues.Count;
+
+    private void ShowSwitch(int index) => switchValues[index].Key = SavedSettings.GetInt(switches[index], 0) == 1 ? "settings.yes" : "settings.no";
+
+    private SceneObject MakeSwitchRow(int index)
+    {
+        SceneObject row = Scene.CreateObject("Switch" + index, switchesList);
+        var rect = row.AddComponent<UiRect>();
+        // Side by side in one strip, so they fit under both columns.
+        float share = 1f / switches.Length;
+        rect.AnchorMin = new Vector2(index * share, 0f);
+        rect.AnchorMax = new Vector2((index + 1) * share, 1f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.Size = new Vector2(-8f, 0f);
+        row.AddComponent<UiImage>().Colour = Normal;
+        row.AddComponent<UiButton>().Clicked.AddListener(() => Flip(index));
+        Text(row, "Label", new Vector2(0f, 0f), new Vector2(0.7f, 1f), TextAlignment.Left).Key = index < switchLabels.Length ? switchLabels[index] : "";
+        switchValues.Add(Text(row, "Value", new Vector2(0.7f, 0f), new Vector2(1f, 1f), TextAlignment.Right));
+        ShowSwitch(index);
+        return row;
     }
 
     private void StepLanguage(int step)
@@ -223,6 +263,7 @@ public class SettingsScreen : Behaviour
         SceneObject row = rows[selected];
         if (row == fullScreenRow) ToggleFullScreen();
         else if (row == languageRow) StepLanguage(1);
+        else if (IsSwitch(selected)) Flip(selected - firstSwitch);
         else if (selected >= firstControl && selected < firstControl + controlValues.Count) Rebind(selected - firstControl);
         else if (row == defaultsButton) ResetControls();
         else if (row == backButton) Back();

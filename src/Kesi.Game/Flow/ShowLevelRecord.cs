@@ -5,7 +5,8 @@ namespace Kesi.Game;
 
 /// <summary>
 /// Under a menu button: what the player achieved in its level, as <see cref="LevelRecord"/> kept it — the
-/// treasures found of seven and the best diamond count, or only that it was finished for a level without them.
+/// treasures found of seven and the best diamond count, or only that it was finished for a level without them;
+/// under them the best time, once there is one.
 /// </summary>
 public class ShowLevelRecord : Behaviour
 {
@@ -16,21 +17,27 @@ public class ShowLevelRecord : Behaviour
     // Keys of content/texts: the record with the treasures found, of seven, and the best diamonds; finished only.
     [Setting] private string recordKey = "menu.record";
     [Setting] private string finishedKey = "menu.finished";
+    // The same with the best time after them ({3} for the record, {0} for finished only).
+    [Setting] private string recordTimeKey = "menu.recordTime";
+    [Setting] private string finishedTimeKey = "menu.finishedTime";
 
     protected override void OnFirstFrame()
     {
         int treasures = SavedSettings.GetInt(LevelRecord.TreasuresKey(levelID), -1);
         int diamonds = SavedSettings.GetInt(LevelRecord.DiamondsKey(levelID), -1);
         bool finished = SavedSettings.GetInt(LevelRecord.FinishedKey(levelID), 0) != 0;
+        int frames = SavedSettings.GetInt(LevelRecord.TimeKey(levelID), -1);
+        string time = frames >= 0 ? LevelRecord.FormatTime(frames) : "";
         if (treasures >= 0)
         {
             recordText.Arguments = [treasures.ToString(CultureInfo.InvariantCulture), TreasureCount.ToString(CultureInfo.InvariantCulture),
-                Math.Max(diamonds, 0).ToString(CultureInfo.InvariantCulture)];
-            recordText.Key = recordKey;
+                Math.Max(diamonds, 0).ToString(CultureInfo.InvariantCulture), time];
+            recordText.Key = frames >= 0 ? recordTimeKey : recordKey;
         }
         else if (finished)
         {
-            recordText.Key = finishedKey;
+            recordText.Arguments = [time];
+            recordText.Key = frames >= 0 ? finishedTimeKey : finishedKey;
         }
     }
 }

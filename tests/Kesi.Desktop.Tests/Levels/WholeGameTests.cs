@@ -76,9 +76,9 @@ public sealed class WholeGameTests
                 Assert.Equal(Colour.White, button.GetComponent<UiImage>()!.Colour);
                 string record = button.Transform.FindChild("Record")!.SceneObject.GetComponent<UiText>()!.Text;
                 if (level < 5)
-                    Assert.Equal($"Skarby: 7/7\nDiamenty: {saved.GetInt(LevelRecord.DiamondsKey(level))}", record);
+                    Assert.Equal($"Skarby: 7/7\nDiamenty: {saved.GetInt(LevelRecord.DiamondsKey(level))}\nRekord: {LevelRecord.FormatTime(saved.GetInt(LevelRecord.TimeKey(level)))}", record);
                 else
-                    Assert.Equal("Ukończony", record);
+                    Assert.Equal($"Ukończony\nRekord: {LevelRecord.FormatTime(saved.GetInt(LevelRecord.TimeKey(level)))}", record);
             }
         }
         finally

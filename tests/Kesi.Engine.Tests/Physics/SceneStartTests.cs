@@ -64,9 +64,13 @@ public class SceneStartTests
     public void A_scene_loaded_after_another_allocates_nothing_per_frame_once_its_first_frame_is_over_while_its_contacts_begin()
     {
         var h = new HeadlessHost();
-        h.Load(Pile);
-        h.Step(150);
-        // The second pile starts on a new solver: its contacts begin again, in the frames measured. Putting its
+        // Two piles first, so that what the process sets up once (types, caches) is done before the measure.
+        for (int i = 0; i < 2; i++)
+        {
+            h.Load(Pile);
+            h.Step(150);
+        }
+        // The third pile starts on a new solver: its contacts begin again, in the frames measured. Putting its
         // bodies into the solver (at the first physics step, or here) is set-up.
         h.Load(Pile);
         h.Host.Physics.ApplyPending();

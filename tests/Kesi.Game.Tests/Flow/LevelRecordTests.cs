@@ -16,7 +16,7 @@ public sealed class LevelRecordTests : IDisposable
     private static AssetCatalog Texts()
     {
         var texts = new AssetCatalog();
-        texts.Add(TextTable.Parse("pl", """{ "menu.record": "Skarby: {0}/{1}\nDiamenty: {2}", "menu.finished": "Ukończony" }"""u8.ToArray(), "texts/pl.json"));
+        texts.Add(TextTable.Parse("pl", """{ "menu.record": "Skarby: {0}/{1}\nDiamenty: {2}", "menu.finished": "Ukończony", "menu.recordTime": "Skarby: {0}/{1}\nDiamenty: {2}\nRekord: {3}", "menu.finishedTime": "Ukończony\nRekord: {0}" }"""u8.ToArray(), "texts/pl.json"));
         return texts;
     }
 
@@ -56,18 +56,23 @@ public sealed class LevelRecordTests : IDisposable
         Assert.Equal("", MenuText());
         Open(withTreasures: true);
         for (int a = 0; a < 5; a++) treasures!.SetActive(true, (TreasureManager.Artifact)a);
+        host.Step(60);
         record.Record(12);
         Open(withTreasures: true);
         for (int a = 0; a < 3; a++) treasures!.SetActive(true, (TreasureManager.Artifact)a);
+        host.Step(30);
         record.Record(30);
         Open(withTreasures: true);
+        host.Step(90);
         record.Record(4);
 
         SavedSettings saved = host.Host.SavedSettings;
         Assert.Equal(5, saved.GetInt("2treasures"));
         Assert.Equal(30, saved.GetInt("2diamonds"));
         Assert.Equal(1, saved.GetInt("2finished"));
-        Assert.Equal("Skarby: 5/7\nDiamenty: 30", MenuText());
+        // The fastest of the plays (60, 30 and 90 frames), from each one's first frame.
+        Assert.Equal(30, saved.GetInt("2time"));
+        Assert.Equal("Skarby: 5/7\nDiamenty: 30\nRekord: 0:00.50", MenuText());
     }
 
     [Fact]
@@ -78,6 +83,6 @@ public sealed class LevelRecordTests : IDisposable
 
         Assert.Equal(1, host.Host.SavedSettings.GetInt("2finished"));
         Assert.False(host.Host.SavedSettings.HasKey("2treasures"));
-        Assert.Equal("Ukończony", MenuText());
+        Assert.Equal("Ukończony\nRekord: 0:00.00", MenuText());
     }
 }
