@@ -29,6 +29,10 @@ public sealed class InputRecorder : IInputSource, IDisposable
         Append(InputFile.Introduction, 0);
     }
 
+    /// <summary>Notes the game speed the recording starts at, so a replay plays at it; call before the first frame.</summary>
+    /// <exception cref="RecordingFailedException">The file could not take it.</exception>
+    public void WriteSpeed(float speed) => Append(InputFile.SpeedLine((int)MathF.Round(speed * 100f)), 0);
+
     /// <summary>Frames written to the file in whole lines so far.</summary>
     public long FramesWritten => wholeFrames;
 

@@ -27,6 +27,9 @@ public class SettingsScreen : Behaviour
     public UiText fullScreenValue = null!;
     public SceneObject languageRow = null!;
     public UiText languageValue = null!;
+    // The row that opens the assists page, and the page; a screen without them has no assists.
+    [Optional] public SceneObject? assistsRow;
+    [Optional] public AssistsSection? assists;
     public SceneObject controlsList = null!;
     public SceneObject defaultsButton = null!;
     public SceneObject backButton = null!;
@@ -62,6 +65,7 @@ public class SettingsScreen : Behaviour
         }
         rows.Add(fullScreenRow);
         rows.Add(languageRow);
+        if (assistsRow != null) rows.Add(assistsRow);
         firstControl = rows.Count;
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Count; i++) rows.Add(MakeControlRow(i));
@@ -77,6 +81,8 @@ public class SettingsScreen : Behaviour
     {
         // Kept once a drag is over, not on every frame of it: each change of the saved settings is a file written.
         if (!Input.PointerHeld) KeepVolumes();
+        // The assists page takes the keys while it shows.
+        if (assists != null && assists.Busy) return;
         if (waitingFor >= 0)
         {
             Listen();
@@ -94,6 +100,8 @@ public class SettingsScreen : Behaviour
         if (step != 0) Change(step);
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(GamepadButton.South)) Activate();
     }
+
+    public void OpenAssists() => assists?.Open();
 
     public void ToggleFullScreen()
     {
@@ -214,6 +222,7 @@ public class SettingsScreen : Behaviour
         SceneObject row = rows[selected];
         if (row == fullScreenRow) ToggleFullScreen();
         else if (row == languageRow) StepLanguage(1);
+        else if (row == assistsRow) OpenAssists();
         else if (selected >= firstControl && selected < firstControl + controlValues.Count) Rebind(selected - firstControl);
         else if (row == defaultsButton) ResetControls();
         else if (row == backButton) Back();

@@ -5,7 +5,8 @@ namespace Kesi.Game;
 
 /// <summary>
 /// Under a menu button: what the player achieved in its level, as <see cref="LevelRecord"/> kept it — the
-/// treasures found of seven and the best diamond count, or only that it was finished for a level without them.
+/// treasures found of seven and the best diamond count, or only that it was finished for a level without them,
+/// or that it was passed by the skip; each saying so when an assist was on.
 /// </summary>
 public class ShowLevelRecord : Behaviour
 {
@@ -16,6 +17,7 @@ public class ShowLevelRecord : Behaviour
     // Keys of content/texts: the record with the treasures found, of seven, and the best diamonds; finished only.
     [Setting] private string recordKey = "menu.record";
     [Setting] private string finishedKey = "menu.finished";
+    [Setting] private string passedKey = "menu.passed";
 
     protected override void OnFirstFrame()
     {
@@ -32,5 +34,11 @@ public class ShowLevelRecord : Behaviour
         {
             recordText.Key = finishedKey;
         }
+        else if (SavedSettings.GetInt(LevelRecord.PassedKey(levelID), 0) != 0)
+        {
+            recordText.Key = passedKey;
+        }
+        // Each record has a form saying the level was ended with an assist on: its key with ".assisted".
+        if (SavedSettings.GetInt(LevelRecord.AssistedKey(levelID), 0) != 0 && recordText.Key.Length > 0) recordText.Key += ".assisted";
     }
 }

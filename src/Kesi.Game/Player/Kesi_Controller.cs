@@ -242,6 +242,8 @@ public class Kesi_Controller : Behaviour, IRespawn
     private void Lostlive()
     {
         if (dead) return;
+        // The assists take nothing from a hit: no hearts lost, or the bar without end.
+        if (Assists.NoHeartsLost(SavedSettings) || Assists.Unlimited(SavedSettings)) return;
         float r = Random.Range(0.1f, 0.3f);
         liveValue -= r;
         bool heartLost = liveValue <= 0f;
@@ -268,6 +270,11 @@ public class Kesi_Controller : Behaviour, IRespawn
     private void LostLiveByFall()
     {
         if (dead) return;
+        if (Assists.NoHeartsLost(SavedSettings))
+        {
+            BackToCheckpoint();
+            return;
+        }
         numberOfLifes--;
         liveValue = 1f;
         ShowLives(1f);
@@ -287,6 +294,7 @@ public class Kesi_Controller : Behaviour, IRespawn
         if (numberOfLifes > 0) return false;
         Log.Line("Dead!");
         dead = true;
+        Assists.CountGameOver(SavedSettings, Host.Scenes.ActiveName);
         if (gameOverPanel == null)
         {
             Host.Scenes.LoadInBackground(0);
