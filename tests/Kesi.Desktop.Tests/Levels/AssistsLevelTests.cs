@@ -1,0 +1,131 @@
+using Kesi.Desktop.Startup;
+using Kesi.Desktop.Tests.Runner;
+using Kesi.Engine;
+using Kesi.Game;
+
+namespace Kesi.Desktop.Tests.Levels;
+
+/// <summary>The assists as the content wires them: the settings page by gamepad alone, the HUD mark, the game-over skip.</summary>
+public sealed class AssistsLevelTests : IDisposable
+{
+    private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
+    public void Dispose() => assets.Dispose();
+
+    private HeadlessHost Open(string scene, Action<SavedSettings>? settings = null)
+    {
+        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+        var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
+        settings?.Invoke(game.Host.SavedSettings);
+        Assert.True(game.Host.Scenes.LoadNow(scene));
+        game.Step(2);
+        return game;
+    }
+
+    private static void Press(HeadlessHost game, GamepadButton button, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            game.Input.Press(button);
+            game.Step(2);
+        }
+    }
+
+    [Fact]
+    public void The_assists_page_opens_changes_and_closes_with_the_gamepad_alone_and_keeps_what_it_set()
+    {
+        HeadlessHost game = Open("settings");
+        var screen = game.Scene.FindFirst<SettingsScreen>()!;
+        AssistsSection page = game.Scene.FindFirst<AssistsSection>()!;
+        Press(game, GamepadButton.DPadDown, 6);
+        Press(game, GamepadButton.South);
+        Assert.True(page.IsOpen);
+        Assert.False(game.Scene.FindByName("Settings")!.Transform.FindChild("Sound")!.SceneObject.ActiveSelf);
+
+        // Speed: 100 % down to 80 %, at once for the game too; the last row does not pass 50 % nor wrap by the cross.
+        Press(game, GamepadButton.DPadLeft, 2);
+        Assert.Equal(80, game.Host.SavedSettings.GetInt(PlayerPreferences.GameSpeedSetting));
+        Assert.Equal(0.8f, game.Host.Speed, 4);
+        Press(game, GamepadButton.DPadLeft, 5);
+        Assert.Equal(50, page.ValueOf(0));
+        // No hearts lost on; the others stay off.
+        Press(game, GamepadButton.DPadDown);
+        Press(game, GamepadButton.South);
+        Assert.True(Assists.NoHeartsLost(game.Host.SavedSettings));
+        Assert.False(Assists.Unlimited(game.Host.SavedSettings));
+        Assert.False(Assists.SkipAllowed(game.Host.SavedSettings));
+
+        // The right button closes the page, not the screen; a second one leaves the screen.
+        Press(game, GamepadButton.East);
+        Assert.False(page.IsOpen);
+        Assert.Equal("settings", game.Scene.Name);
+        Assert.Equal(6, screen.SelectedRow);
+        Press(game, GamepadButton.East);
+        Assert.Equal(0, game.Scene.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_HUD_marks_a_run_with_an_assist_on_and_only_then(bool assisted)
+    {
+        HeadlessHost game = Open("level1", s => s.SetInt(Assists.UnlimitedSetting, assisted ? 1 : 0));
+        SceneObject mark = game.Scene.FindByName("Hud")!.Transform.FindChild("AssistMark")!.FindChild("Mark")!.SceneObject;
+        Assert.Equal(assisted, mark.ActiveSelf);
+        game.Host.SavedSettings.SetInt(Assists.UnlimitedSetting, assisted ? 0 : 1);
+        game.Step(1);
+        Assert.Equal(!assisted, mark.ActiveSelf);
+    }
+
+    private static void LoseEveryHeart(HeadlessHost game)
+    {
+        var life = game.Scene.FindFirst<LifeManager>()!;
+        for (int i = 0; i < 3; i++)
+        {
+            life.TakeDamage(2f);
+            game.StepSeconds(2.5);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 2)] // with the assist off it is never offered
+    [InlineData(true, 1)] // two game overs are not yet enough
+    public void The_skip_is_not_offered_before_the_third_game_over_or_without_the_assist(bool allowed, int before)
+    {
+        HeadlessHost game = Open("level1", s =>
+        {
+            s.SetInt(Assists.SkipSetting, allowed ? 1 : 0);
+            for (int i = 0; i < before; i++) Assists.CountGameOver(s, "level1");
+        });
+        LoseEveryHeart(game);
+        Transform over = game.Scene.FindByName("Hud")!.Transform.FindChild("GameOver")!;
+        Assert.True(over.SceneObject.ActiveSelf);
+        Assert.False(over.FindChild("Skip")!.SceneObject.ActiveSelf);
+        Press(game, GamepadButton.North);
+        Assert.Equal("level1", game.Scene.Name);
+    }
+
+    [Fact]
+    public void After_the_third_game_over_the_skip_passes_the_level_without_finishing_it_and_goes_on()
+    {
+        HeadlessHost game = Open("level1", s =>
+        {
+            s.SetInt(Assists.SkipSetting, 1);
+            Assists.CountGameOver(s, "level1");
+            Assists.CountGameOver(s, "level1");
+        });
+        LoseEveryHeart(game);
+        Transform over = game.Scene.FindByName("Hud")!.Transform.FindChild("GameOver")!;
+        Assert.True(over.FindChild("Skip")!.SceneObject.ActiveSelf);
+
+        Press(game, GamepadButton.North);
+        game.Step(2);
+
+        SavedSettings saved = game.Host.SavedSettings;
+        Assert.Equal("cutscene1", game.Scene.Name);
+        Assert.Equal(1, saved.GetInt(LevelRecord.PassedKey(1)));
+        Assert.Equal(1, saved.GetInt(LevelRecord.AvailableKey(2)));
+        Assert.Equal(1, saved.GetInt(LevelRecord.AssistedKey(1)));
+        Assert.False(saved.HasKey(LevelRecord.FinishedKey(1)));
+        Assert.False(saved.HasKey(LevelRecord.TreasuresKey(1)));
+    }
+}
