@@ -6,8 +6,8 @@ namespace Kesi.Game;
 
 /// <summary>
 /// The settings screen's "Assists" page: the game speed, no hearts lost, unlimited flying and bar, and the skip
-/// of a level that has ended the game three times, each off until the player turns it on and kept in the saved
-/// settings. It shows in place of the volumes and controls; Up and Down (pad: cross) pick a row, Left and Right
+/// of a level that has ended the game three times; then comfort: camera shake off, blinking off, the text and
+/// HUD size. Each is off until the player turns it on, and kept in the saved settings. It shows in place of the volumes and controls; Up and Down (pad: cross) pick a row, Left and Right
 /// or Enter (pad: lower button) change it, Escape (pad: right button) or its last row goes back. The mouse works too.
 /// </summary>
 public sealed class AssistsSection : Behaviour
@@ -22,7 +22,7 @@ public sealed class AssistsSection : Behaviour
     /// <summary>What the page takes the place of while it shows.</summary>
     public SceneObject[] covers = [];
     public UiText hint = null!;
-    public float rowHeight = 48f;
+    public float rowHeight = 40f;
     public string hintKey = "settings.assistsHint";
     public string backHintKey = "settings.hint";
 
@@ -46,6 +46,9 @@ public sealed class AssistsSection : Behaviour
         options.Add(new Option("settings.assist.noHearts", Assists.NoHeartsSetting, Toggle, 0));
         options.Add(new Option("settings.assist.unlimited", Assists.UnlimitedSetting, Toggle, 0));
         options.Add(new Option("settings.assist.skip", Assists.SkipSetting, Toggle, 0));
+        options.Add(new Option("settings.comfort.noShake", PlayerPreferences.NoShakeSetting, Toggle, 0));
+        options.Add(new Option("settings.comfort.noFlash", Assists.NoFlashSetting, Toggle, 0));
+        options.Add(new Option("settings.comfort.textSize", Assists.TextSizeSetting, Assists.TextSizes, 100));
         for (int i = 0; i < options.Count; i++) rows.Add(MakeRow(i, options[i].LabelKey, true));
         rows.Add(MakeRow(options.Count, "settings.assist.back", false));
         ShowValues();
@@ -112,6 +115,7 @@ public sealed class AssistsSection : Behaviour
         SavedSettings.SetInt(option.Setting, value);
         // The game slows from this frame on, the settings screen too, so the player feels the speed chosen.
         if (option.Setting == PlayerPreferences.GameSpeedSetting) Host.Speed = value / 100f;
+        if (option.Setting == PlayerPreferences.NoShakeSetting) Host.CameraRig.ShakesOff = value == 1;
         ShowValues();
     }
 
@@ -153,7 +157,7 @@ public sealed class AssistsSection : Behaviour
         rect.AnchorMin = new Vector2(0f, 1f);
         rect.AnchorMax = new Vector2(1f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.Position = new Vector2(0f, -60f - index * rowHeight);
+        rect.Position = new Vector2(0f, -50f - index * rowHeight);
         rect.Size = new Vector2(0f, rowHeight - 6f);
         row.AddComponent<UiImage>().Colour = Normal;
         row.AddComponent<UiButton>().Clicked.AddListener(() => Activate(index));

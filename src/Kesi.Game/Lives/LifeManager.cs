@@ -151,9 +151,11 @@ public class LifeManager : Behaviour, IRespawn
         double start = Time.Now;
         immunity = true;
         bool white = false;
+        // With blinking off she stays tinted for the whole immunity.
+        bool steady = Assists.NoFlashes(SavedSettings);
         while (true)
         {
-            spriteRenderer.Colour = white ? Colour.White : Colour.Gray;
+            spriteRenderer.Colour = white && !steady ? Colour.White : Colour.Gray;
             white = !white;
             if (Time.Now - start > immunityTime) break;
             yield return Wait.Seconds(1f / blinkFrequency);

@@ -222,13 +222,16 @@ public class Kesi_Controller : Behaviour, IRespawn
 
     public IEnumerator Miganie()
     {
+        // With blinking off she stays half see-through for the whole immunity.
+        bool steady = Assists.NoFlashes(SavedSettings);
         while (Immune)
         {
-            spriterenderer.Colour = Colour.White.WithAlpha(0.2f);
+            spriterenderer.Colour = Colour.White.WithAlpha(steady ? 0.5f : 0.2f);
             yield return Wait.Seconds(0.1f);
-            spriterenderer.Colour = Colour.White;
+            if (!steady) spriterenderer.Colour = Colour.White;
             yield return Wait.Seconds(0.1f);
         }
+        spriterenderer.Colour = Colour.White;
     }
 
     private void Flip()

@@ -128,4 +128,54 @@ public sealed class AssistsLevelTests : IDisposable
         Assert.False(saved.HasKey(LevelRecord.FinishedKey(1)));
         Assert.False(saved.HasKey(LevelRecord.TreasuresKey(1)));
     }
+
+    [Theory]
+    [InlineData("level1")]
+    [InlineData("level2")]
+    public void At_every_text_size_and_window_size_the_HUD_pieces_stay_apart_and_on_screen(string level)
+    {
+        HeadlessHost game = Open(level, s => s.SetInt(Assists.SkipSetting, 1));
+        string[] pieces = ["Hud/LifePanel", "Hud/Bar", "Hud/Diamonds", "Hud/TreasurePanel", "Hud/AssistMark", "Hud/Stick", "Hud/Jump", "Hud/Attack", "Hud/Spin", "LevelHud/ZoomIn"];
+        var layout = game.Scene.FindFirst<HudLayout>()!;
+        foreach (int size in Assists.TextSizes)
+        {
+            game.Host.SavedSettings.SetInt(Assists.TextSizeSetting, size);
+            foreach ((int w, int h) in new[] { (800, 600), (1024, 768), (1280, 720), (1366, 768), (1920, 1080), (2560, 1080), (2560, 1440) })
+            {
+                game.Host.Screen.SetSize(w, h);
+                game.Step(1);
+                var rects = new List<(string Name, ScreenRect Rect)>();
+                foreach (string path in pieces)
+                {
+                    string[] parts = path.Split('/');
+                    Kesi.Engine.Transform? t = game.Scene.FindByName(parts[0])?.Transform;
+                    for (int i = 1; t != null && i < parts.Length; i++) t = t.FindChild(parts[i]);
+                    if (t?.SceneObject.GetComponent<UiRect>() is { } rect) rects.Add((path, rect.GetScreenRect()));
+                }
+                Assert.True(rects.Count >= 9, $"{rects.Count} pieces found");
+                string where = $"at {size} % in a {w}×{h} window (HUD at {layout.AppliedSize:0.00})";
+                foreach ((string name, ScreenRect r) in rects)
+                    Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w && r.YMax <= h, $"{name} leaves the window {where}: {r}");
+                for (int a = 0; a < rects.Count; a++)
+                    for (int b = a + 1; b < rects.Count; b++)
+                        Assert.False(Overlap(rects[a], rects[b]), $"{rects[a].Name} and {rects[b].Name} overlap {where}");
+                // The size chosen, as far as the window holds it; from 1080 lines up, most of it.
+                Assert.InRange(layout.AppliedSize, 1f, size / 100f + 1e-4f);
+                if (h >= 1080) Assert.True(layout.AppliedSize >= 1f + (size / 100f - 1f) * 0.7f, where);
+            }
+        }
+    }
+
+    // The stick and the hold buttons are round: their squares' corners may meet.
+    private static readonly string[] Round = ["Hud/Stick", "Hud/Jump", "Hud/Attack", "Hud/Spin"];
+
+    private static bool Overlap((string Name, ScreenRect Rect) a, (string Name, ScreenRect Rect) b)
+    {
+        if (Round.Contains(a.Name) && Round.Contains(b.Name))
+        {
+            float dx = a.Rect.X + a.Rect.Width / 2 - (b.Rect.X + b.Rect.Width / 2), dy = a.Rect.Y + a.Rect.Height / 2 - (b.Rect.Y + b.Rect.Height / 2);
+            return MathF.Sqrt(dx * dx + dy * dy) < (a.Rect.Width + b.Rect.Width) / 2;
+        }
+        return a.Rect.X < b.Rect.XMax && b.Rect.X < a.Rect.XMax && a.Rect.Y < b.Rect.YMax && b.Rect.Y < a.Rect.YMax;
+    }
 }
