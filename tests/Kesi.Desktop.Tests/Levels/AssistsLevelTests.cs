@@ -64,6 +64,40 @@ public sealed class AssistsLevelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("settings", "Settings/Hint", "settings.hint")]
+    [InlineData("level1", "Hud/GameOver/Keys", "gameOver.hint")]
+    [InlineData("menu", "Title/Keys", "menu.hint")]
+    public void Prompts_name_the_device_pressed_last_from_the_frame_of_its_first_press(string scene, string path, string key)
+    {
+        HeadlessHost game = Open(scene);
+        string[] parts = path.Split('/');
+        Kesi.Engine.Transform t = game.Scene.FindByName(parts[0])!.Transform;
+        for (int i = 1; i < parts.Length; i++) t = t.FindChild(parts[i])!;
+        UiText prompt = t.SceneObject.GetComponent<UiText>()!;
+        Texts texts = game.Host.Texts;
+        Assert.Equal(texts.Get(key), prompt.Text);
+
+        // A shoulder button and a shift key do nothing here but tell which device is in hand.
+        game.Input.Press(GamepadButton.LeftShoulder);
+        game.Step(1);
+        Assert.Equal(InputDevice.Gamepad, game.Host.Input.LastDevice);
+        Assert.Equal(texts.Get(key + UiText.PadSuffix), prompt.Text);
+        Assert.NotEqual(texts.Get(key), prompt.Text);
+        // Holding the button on is no new press; a stick pushed past halfway is one, but the pad is in hand already.
+        game.Step(3);
+        Assert.Equal(texts.Get(key + UiText.PadSuffix), prompt.Text);
+
+        game.Input.Press(Key.LeftShift);
+        game.Step(1);
+        Assert.Equal(InputDevice.Keyboard, game.Host.Input.LastDevice);
+        Assert.Equal(texts.Get(key), prompt.Text);
+
+        game.Input.Stick = new System.Numerics.Vector2(0.8f, 0f);
+        game.Step(1);
+        Assert.Equal(texts.Get(key + UiText.PadSuffix), prompt.Text);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_HUD_marks_a_run_with_an_assist_on_and_only_then(bool assisted)
