@@ -120,8 +120,9 @@ public class SettingsScreen : Behaviour
         waitingSince = Time.FrameCount;
         selected = firstControl + control;
         controlValues[control].Text = Host.Texts.Get("settings.pressKey");
-        hint.Key = "";
-        hint.Text = Host.Texts.Format("settings.waiting", Host.Texts.Get(LabelKey(ControlBindings.Actions[control])));
+        // Keyed, so the gamepad's form of the prompt shows while the pad is in hand.
+        hint.Arguments = [Host.Texts.Get(LabelKey(ControlBindings.Actions[control]))];
+        hint.Key = "settings.waiting";
         Highlight();
     }
 
@@ -156,7 +157,8 @@ public class SettingsScreen : Behaviour
         // The press that started the wait is not the new key.
         if (Time.FrameCount == waitingSince) return;
         ControlAction action = ControlBindings.Actions[waitingFor];
-        if (Input.GetKeyDown(Key.Escape))
+        // The pad's Select leaves the control as it was, so a player without a keyboard can change their mind.
+        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(GamepadButton.Select))
         {
             StopWaiting();
             return;
@@ -238,6 +240,7 @@ public class SettingsScreen : Behaviour
         }
         if (waitingFor >= 0) return;
         hint.Text = "";
+        hint.Arguments = [];
         hint.Key = defaultHint;
     }
 

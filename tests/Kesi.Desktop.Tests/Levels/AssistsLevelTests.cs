@@ -63,6 +63,31 @@ public sealed class AssistsLevelTests : IDisposable
         Assert.Equal(0, game.Scene.BuildIndex);
     }
 
+    [Fact]
+    public void A_control_is_rebound_and_a_rebinding_called_off_with_the_gamepad_alone()
+    {
+        HeadlessHost game = Open("settings");
+        var screen = game.Scene.FindFirst<SettingsScreen>()!;
+        ControlAction jump = ControlBindings.Action("Jump");
+        IReadOnlyList<GamepadButton> before = [.. game.Host.Input.Bindings.PadsOf(jump)];
+        int jumpRow = ControlBindings.Actions.ToList().IndexOf(jump);
+        UiText hint = game.Scene.FindByName("Settings")!.Transform.FindChild("Hint")!.SceneObject.GetComponent<UiText>()!;
+        // Past the volumes, full screen, the language and the assists to the Jump row.
+        Press(game, GamepadButton.DPadDown, 7 + jumpRow);
+        Press(game, GamepadButton.South);
+        Assert.Equal(jumpRow, screen.WaitingFor);
+        Assert.Contains("Select", hint.Text);
+
+        Press(game, GamepadButton.Select);
+        Assert.Equal(-1, screen.WaitingFor);
+        Assert.Equal(before, game.Host.Input.Bindings.PadsOf(jump));
+
+        Press(game, GamepadButton.South);
+        Press(game, GamepadButton.West);
+        Assert.Equal(-1, screen.WaitingFor);
+        Assert.Equal([GamepadButton.West], game.Host.Input.Bindings.PadsOf(jump));
+    }
+
     [Theory]
     [InlineData("settings", "Settings/Hint", "settings.hint")]
     [InlineData("level1", "Hud/GameOver/Keys", "gameOver.hint")]
