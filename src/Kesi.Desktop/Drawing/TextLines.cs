@@ -17,9 +17,15 @@ internal sealed unsafe class TextLines
 
     public int Count { get; private set; }
 
+    // The gamepad buttons drawn in the text: the line, their room's left edge and width at the base size, which button.
+    private readonly List<(int Line, float X, float Width, int Kind)> badges = new();
+
     public void Set(string text, int version, GameFont font)
     {
         Version = version;
+        badges.Clear();
+        List<(int Line, int Byte, int Kind)>? marks = null;
+        if (text.AsSpan().IndexOfAnyInRange(PadBadges.First, PadBadges.Last) >= 0) text = TakeBadges(text, out marks);
         int length = Encoding.UTF8.GetByteCount(text);
         if (bytes.Length < length + 1) bytes = new byte[length + 1];
         Encoding.UTF8.GetBytes(text, bytes);
@@ -43,7 +49,40 @@ internal sealed unsafe class TextLines
         fixed (byte* b = bytes)
         {
             for (int i = 0; i < Count; i++) widths[i] = font.Measure(b + starts[i], GameFont.BaseSize);
+            if (marks == null) return;
+            fixed (byte* room = System.Text.Encoding.UTF8.GetBytes(PadBadges.Placeholder + "\0"))
+            {
+                float width = font.Measure(room, GameFont.BaseSize);
+                foreach ((int onLine, int at, int kind) in marks)
+                {
+                    // The line up to the badge, measured by cutting it there for a moment.
+                    byte kept = b[at];
+                    b[at] = 0;
+                    badges.Add((onLine, font.Measure(b + starts[onLine], GameFont.BaseSize), width, kind));
+                    b[at] = kept;
+                }
+            }
         }
+    }
+
+    // Badges out of the text, each replaced by its room; where each was: its line and its byte in the buffer.
+    private static string TakeBadges(string text, out List<(int Line, int Byte, int Kind)> marks)
+    {
+        marks = new List<(int, int, int)>();
+        var plain = new StringBuilder();
+        int line = 0;
+        foreach (char c in text)
+        {
+            if (c == '\n') line++;
+            if (!PadBadges.IsBadge(c))
+            {
+                plain.Append(c);
+                continue;
+            }
+            marks.Add((line, Encoding.UTF8.GetByteCount(plain.ToString()), c - PadBadges.First));
+            plain.Append(PadBadges.Placeholder);
+        }
+        return plain.ToString();
     }
 
     /// <summary>Width of a line at a pixel size: glyph advances grow in proportion.</summary>
@@ -53,5 +92,8 @@ internal sealed unsafe class TextLines
     public void Draw(GameFont font, int line, System.Numerics.Vector2 topLeft, float size, Raylib_cs.Color colour)
     {
         fixed (byte* b = bytes) font.Draw(b + starts[line], topLeft, size, colour);
+        float scale = size / GameFont.BaseSize;
+        foreach ((int onLine, float x, float width, int kind) in badges)
+            if (onLine == line) PadBadges.Draw(font, kind, topLeft + new System.Numerics.Vector2(x * scale, 0f), width * scale, size);
     }
 }

@@ -70,7 +70,7 @@ internal static class Launcher
         Action<GameHost>? hashes = options.HashEvery is { } every ? host => PrintHash(host, every) : null;
         if (options.Headless)
         {
-            GameHost host = Start(hostOptions, source, scene, null);
+            GameHost host = Start(hostOptions, source, replay, recorder, scene, null);
             try
             {
                 int code = HeadlessLoop.Run(host, options.Frames, replay, stop, hashes + watch);
@@ -95,7 +95,7 @@ internal static class Launcher
         using Renderer renderer = MakeRenderer(assets, textures, font);
         using var audio = new RaylibAudio();
         hostOptions.AudioDevice = audio;
-        GameHost game = Start(hostOptions, source, scene, host =>
+        GameHost game = Start(hostOptions, source, replay, recorder, scene, host =>
         {
             if (hostOptions.DataDirectory == null)
                 host.Log.Error("Saved settings have no folder: neither $KESI_DATA_DIR, $XDG_DATA_HOME nor $HOME is set. What changes in this game is kept only until it closes; give a folder with --data-dir.");
@@ -143,12 +143,15 @@ internal static class Launcher
     }
 
     /// <param name="beforeLoad">Set-up that needs the host (its log) before the first scene loads.</param>
-    private static GameHost Start(GameHostOptions options, IInputSource? source, string scene, Action<GameHost>? beforeLoad)
+    private static GameHost Start(GameHostOptions options, IInputSource? source, ReplayInput? replay, InputRecorder? recorder, string scene, Action<GameHost>? beforeLoad)
     {
         var host = new GameHost(options);
         // A run that went wrong can be played again with the same seed.
         host.Log.Line(string.Create(CultureInfo.InvariantCulture, $"seed: {host.Seed}"));
         host.Input.Source = source;
+        // A replay plays at the speed it was recorded at, and a recording notes the speed it starts at.
+        if (replay != null) host.Speed = replay.Speed;
+        recorder?.WriteSpeed(host.Speed);
         beforeLoad?.Invoke(host);
         // The loader's message is already in the log.
         if (!host.Scenes.LoadNow(scene)) throw new StartupException($"The scene '{scene}' could not be started.");

@@ -140,6 +140,19 @@ public sealed class GameHost
     /// </summary>
     public bool StandsStill => Paused || Unfocused;
 
+    /// <summary>
+    /// How fast game time runs against the wall clock, 0.5 to 1: physics, sequences and timers all slow
+    /// alike, so a slowed game plays the same, only slower. The game-speed assist sets it.
+    /// </summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = Math.Clamp(value, MinSpeed, 1f);
+    }
+
+    public const float MinSpeed = 0.5f;
+    private float speed = 1f;
+
     /// <summary>One frame of the game, in the fixed order every component relies on.</summary>
     public void RunFrame(float frameTime)
     {
@@ -151,7 +164,8 @@ public sealed class GameHost
             RunStillFrame();
             return;
         }
-        float dt = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
+        float wall = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
+        float dt = wall * speed;
         Time.FrameCount++;
         Time.Now += dt;
         Time.FrameLength = dt;
@@ -187,7 +201,8 @@ public sealed class GameHost
         // (5) sequences and scheduled calls that are due
         Sequences.ResumeFrame();
         Scheduler.RunDue();
-        Adverts.Update(dt, Faults);
+        // Adverts run on the wall clock: a slowed game does not stretch an advert's time-outs.
+        Adverts.Update(wall, Faults);
 
         // (6) after all per-frame work
         for (int i = 0; i < afterList.Count; i++)

@@ -13,7 +13,8 @@ namespace Kesi.Engine;
 /// 5 LeftArrow stick:-1,0 pad:South
 /// 1 pointer:320,200,down
 /// </code>
-/// Keys go by their names in <see cref="Key"/>; "#" starts a comment.
+/// Keys go by their names in <see cref="Key"/>; "#" starts a comment; a line "speed 70" gives the game
+/// speed the input was recorded at.
 /// </summary>
 internal static class InputFile
 {
@@ -27,6 +28,20 @@ internal static class InputFile
     // Names only: enum parsing would also take numbers and comma-joined names ("A,D" as some other key).
     private static readonly Dictionary<string, Key> KeyNames = Names(AllKeys);
     private static readonly Dictionary<string, GamepadButton> ButtonNames = Names(AllButtons);
+
+    /// <summary>The game speed the recording was made at, in percent; a replay plays at it whatever the player set.</summary>
+    public static string SpeedLine(int percent) => "speed " + percent.ToString(CultureInfo.InvariantCulture) + "\n";
+
+    /// <summary>Reads a "speed N" line (N from 50 to 100); false for any other line.</summary>
+    public static bool TryParseSpeed(string text, string where, out int percent)
+    {
+        percent = 100;
+        string[] tokens = text.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
+        if (tokens.Length == 0 || tokens[0] != "speed") return false;
+        if (tokens.Length != 2 || !int.TryParse(tokens[1], NumberStyles.None, CultureInfo.InvariantCulture, out percent) || percent < 50 || percent > 100)
+            throw Malformed(where, "\"speed\" takes one number, the game speed in percent from 50 to 100");
+        return true;
+    }
 
     public static string Line(int frames, InputFrame frame)
     {

@@ -21,6 +21,14 @@ public struct InputFrame : IEquatable<InputFrame>
     /// <summary>Mouse button or finger down.</summary>
     public bool PointerHeld { get; set; }
 
+    /// <summary>A key is held now that was not in the earlier frame.</summary>
+    internal readonly bool KeyPressedSince(in InputFrame before) =>
+        (keysLow & ~before.keysLow) != 0 || (keysHigh & ~before.keysHigh) != 0;
+
+    /// <summary>A gamepad button is held now that was not, or the stick was pushed past halfway from nearer the middle.</summary>
+    internal readonly bool PadPressedSince(in InputFrame before) =>
+        (buttons & ~before.buttons) != 0 || (Stick.LengthSquared() > 0.25f && before.Stick.LengthSquared() <= 0.25f);
+
     public readonly bool IsHeld(Key key)
     {
         int bit = (int)key;

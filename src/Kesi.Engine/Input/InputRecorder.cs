@@ -29,6 +29,17 @@ public sealed class InputRecorder : IInputSource, IDisposable
         Append(InputFile.Introduction, 0);
     }
 
+    /// <summary>
+    /// Notes the game speed the recording starts at, so a replay plays at it; call before the first frame.
+    /// Full speed is what a replay assumes, so it goes unsaid and such recordings read as they always have.
+    /// </summary>
+    /// <exception cref="RecordingFailedException">The file could not take it.</exception>
+    public void WriteSpeed(float speed)
+    {
+        int percent = (int)MathF.Round(speed * 100f);
+        if (percent != 100) Append(InputFile.SpeedLine(percent), 0);
+    }
+
     /// <summary>Frames written to the file in whole lines so far.</summary>
     public long FramesWritten => wholeFrames;
 

@@ -24,6 +24,12 @@ public sealed class InputState : IPointerSource
     /// <summary>Devices, a script or a replay; with none, nothing is held.</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>
+    /// The device pressed last: a key makes it the keyboard, a gamepad button or a push of the stick the gamepad.
+    /// It changes in the frame of the other device's first press, so prompts drawn in that frame already follow.
+    /// </summary>
+    public InputDevice LastDevice { get; set; }
+
     /// <summary>This frame's raw input.</summary>
     public InputFrame Frame => current;
 
@@ -125,6 +131,8 @@ public sealed class InputState : IPointerSource
         }
         onScreenBefore = onScreen;
         onScreen = onScreenSet;
+        if (current.KeyPressedSince(previous)) LastDevice = InputDevice.Keyboard;
+        else if (current.PadPressedSince(previous)) LastDevice = InputDevice.Gamepad;
     }
 
     private bool IsHeld(in InputFrame frame, uint onScreen, int index)

@@ -19,7 +19,8 @@ public sealed class ReplayInput : IInputSource
         while (reader.ReadLine() is { } line)
         {
             number++;
-            if (InputFile.TryParse(line, $"{name} line {number}", out int frames, out InputFrame frame))
+            if (InputFile.TryParseSpeed(line, $"{name} line {number}", out int percent)) Speed = percent / 100f;
+            else if (InputFile.TryParse(line, $"{name} line {number}", out int frames, out InputFrame frame))
             {
                 if (runs.Count == MaxRuns)
                     throw new FormatException(LogText.OneLine($"{name} line {number}: the recording changes input more than {MaxRuns:N0} times; no recording of play is that long.", 600));
@@ -45,6 +46,9 @@ public sealed class ReplayInput : IInputSource
         using var reader = new StringReader(Encoding.UTF8.GetString(bytes));
         return new ReplayInput(reader, path);
     }
+
+    /// <summary>The game speed the input was recorded at; 1 when the file does not say.</summary>
+    public float Speed { get; } = 1f;
 
     /// <summary>Frames the recording holds.</summary>
     public long FrameCount { get; }

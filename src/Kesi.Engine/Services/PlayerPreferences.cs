@@ -2,12 +2,21 @@ namespace Kesi.Engine;
 
 /// <summary>
 /// What the player sets on the settings screen and expects to hold after a restart, as saved settings: the
-/// mixer's volumes in hundredths of a decibel under "volume.PARAMETER", full screen under "display.fullScreen",
+/// mixer's volumes in hundredths of a decibel under "volume.PARAMETER", full screen under "display.fullScreen", the game speed under "assist.speed", camera shake off under "comfort.noShake",
 /// the controls as <see cref="ControlBindings"/> keeps them. The game applies them once, when it starts.
 /// </summary>
 public static class PlayerPreferences
 {
     public const string FullScreenSetting = "display.fullScreen";
+
+    /// <summary>The game-speed assist, in percent of full speed (50 to 100, 100 when never set).</summary>
+    public const string GameSpeedSetting = "assist.speed";
+
+    /// <summary>Camera shake off when 1.</summary>
+    public const string NoShakeSetting = "comfort.noShake";
+
+    /// <summary>The saved game speed as the host takes it, kept within 50 % and 100 %.</summary>
+    public static float SavedSpeed(SavedSettings saved) => Math.Clamp(saved.GetInt(GameSpeedSetting, 100), 50, 100) / 100f;
 
     public static string VolumeSetting(string parameter) => "volume." + parameter;
 
@@ -33,5 +42,7 @@ public static class PlayerPreferences
             if (SavedVolume(host.SavedSettings, parameter) is { } db) mixer.SetFloat(parameter, Math.Clamp(db, AudioMixer.SilentDecibels, 0f));
         }
         host.Screen.FullScreen = host.SavedSettings.GetInt(FullScreenSetting, 0) == 1;
+        host.Speed = SavedSpeed(host.SavedSettings);
+        host.CameraRig.ShakesOff = host.SavedSettings.GetInt(NoShakeSetting, 0) == 1;
     }
 }

@@ -82,13 +82,20 @@ public sealed class UiText : Behaviour
 
     private int version;
 
+    /// <summary>What a text key ends with in its form for gamepad players ("pause.hint.pad").</summary>
+    public const string PadSuffix = ".pad";
+
     private void Translate()
     {
         if (key.Length == 0 || SceneObject?.Scene is not { } scene) return;
         Texts texts = scene.Host.Texts;
-        if (languageSeen == texts.Version) return;
-        languageSeen = texts.Version;
-        string translated = arguments.Length == 0 ? texts.Get(key) : texts.Format(key, arguments);
+        // A key with a ".pad" form names the gamepad's buttons; it shows while the gamepad is the device in hand.
+        bool pad = scene.Host.Input.LastDevice == InputDevice.Gamepad;
+        int seen = texts.Version * 2 + (pad ? 1 : 0);
+        if (languageSeen == seen) return;
+        languageSeen = seen;
+        string used = pad && texts.TryGet(key + PadSuffix, out _) ? key + PadSuffix : key;
+        string translated = arguments.Length == 0 ? texts.Get(used) : texts.Format(used, arguments);
         if (translated == text) return;
         text = translated;
         version++;

@@ -7,7 +7,8 @@ namespace Kesi.Game;
 /// What the player achieved in a level, kept for the menu when the level ends: "{n}finished" = 1, the most
 /// treasures found in one play ("{n}treasures"), the best diamond count ("{n}diamonds") and the best time
 /// ("{n}time", in frames of 1/60 s from the level's first frame). A level without treasures (no treasure manager)
-/// records only that it was finished, and its time.
+/// records only that it was finished, and its time. A level skipped on the game-over panel is only "{n}passed";
+/// one ended with any assist on is also "{n}assisted".
 /// </summary>
 public class LevelRecord : Behaviour
 {
@@ -33,6 +34,12 @@ public class LevelRecord : Behaviour
     public static string TreasuresKey(int level) => Key(level, "treasures");
 
     public static string DiamondsKey(int level) => Key(level, "diamonds");
+
+    /// <summary>Set when the level was skipped after three game overs: passed, neither finished nor its treasures found.</summary>
+    public static string PassedKey(int level) => Key(level, "passed");
+
+    /// <summary>Set when the level was ended (finished or skipped) with an assist on.</summary>
+    public static string AssistedKey(int level) => Key(level, "assisted");
 
     public static string TimeKey(int level) => Key(level, "time");
 
@@ -70,12 +77,26 @@ public class LevelRecord : Behaviour
     public void RecordFinished()
     {
         SavedSettings.SetInt(InScene(Scene, FinishedKey(levelID)), 1);
+        NoteAssists();
         if (FinalFrames >= 0) return;
         FinalFrames = Frames;
         PreviousBest = SavedSettings.GetInt(InScene(Scene, TimeKey(levelID)), -1);
         if (!IsNewBest) return;
         SavedSettings.SetInt(InScene(Scene, TimeKey(levelID)), FinalFrames);
         GetComponent<GhostRun>()?.KeepBest();
+    }
+
+    /// <summary>Called as the level is skipped: it counts as passed and the next level opens; nothing else is kept.</summary>
+    public void RecordPassed()
+    {
+        SavedSettings.SetInt(InScene(Scene, PassedKey(levelID)), 1);
+        SavedSettings.SetInt(InScene(Scene, AvailableKey(levelID + 1)), 1);
+        NoteAssists();
+    }
+
+    private void NoteAssists()
+    {
+        if (Assists.AnyOn(SavedSettings)) SavedSettings.SetInt(InScene(Scene, AssistedKey(levelID)), 1);
     }
 
     private void KeepBest(string key, int value)

@@ -33,6 +33,9 @@ public class SettingsScreen : Behaviour
     public string[] switches = [];
     /// <summary>The text keys of the switches' labels, in the same order.</summary>
     public string[] switchLabels = [];
+    // The row that opens the assists page, and the page; a screen without them has no assists.
+    [Optional] public SceneObject? assistsRow;
+    [Optional] public AssistsSection? assists;
     public SceneObject controlsList = null!;
     public SceneObject defaultsButton = null!;
     public SceneObject backButton = null!;
@@ -73,6 +76,7 @@ public class SettingsScreen : Behaviour
         }
         rows.Add(fullScreenRow);
         rows.Add(languageRow);
+        if (assistsRow != null) rows.Add(assistsRow);
         firstControl = rows.Count;
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Count; i++) rows.Add(MakeControlRow(i));
@@ -91,6 +95,8 @@ public class SettingsScreen : Behaviour
     {
         // Kept once a drag is over, not on every frame of it: each change of the saved settings is a file written.
         if (!Input.PointerHeld) KeepVolumes();
+        // The assists page takes the keys while it shows.
+        if (assists != null && assists.Busy) return;
         if (waitingFor >= 0)
         {
             Listen();
@@ -109,6 +115,8 @@ public class SettingsScreen : Behaviour
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(GamepadButton.South)) Activate();
     }
 
+    public void OpenAssists() => assists?.Open();
+
     public void ToggleFullScreen()
     {
         Screen.FullScreen = !Screen.FullScreen;
@@ -126,8 +134,9 @@ public class SettingsScreen : Behaviour
         waitingSince = Time.FrameCount;
         selected = firstControl + control;
         controlValues[control].Text = Host.Texts.Get("settings.pressKey");
-        hint.Key = "";
-        hint.Text = Host.Texts.Format("settings.waiting", Host.Texts.Get(LabelKey(ControlBindings.Actions[control])));
+        // Keyed, so the gamepad's form of the prompt shows while the pad is in hand.
+        hint.Arguments = [Host.Texts.Get(LabelKey(ControlBindings.Actions[control]))];
+        hint.Key = "settings.waiting";
         Highlight();
     }
 
@@ -167,7 +176,8 @@ public class SettingsScreen : Behaviour
         // The press that started the wait is not the new key.
         if (Time.FrameCount == waitingSince) return;
         ControlAction action = ControlBindings.Actions[waitingFor];
-        if (Input.GetKeyDown(Key.Escape))
+        // The pad's Select leaves the control as it was, so a player without a keyboard can change their mind.
+        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(GamepadButton.Select))
         {
             StopWaiting();
             return;
@@ -264,6 +274,7 @@ public class SettingsScreen : Behaviour
         if (row == fullScreenRow) ToggleFullScreen();
         else if (row == languageRow) StepLanguage(1);
         else if (IsSwitch(selected)) Flip(selected - firstSwitch);
+        else if (row == assistsRow) OpenAssists();
         else if (selected >= firstControl && selected < firstControl + controlValues.Count) Rebind(selected - firstControl);
         else if (row == defaultsButton) ResetControls();
         else if (row == backButton) Back();
@@ -279,6 +290,7 @@ public class SettingsScreen : Behaviour
         }
         if (waitingFor >= 0) return;
         hint.Text = "";
+        hint.Arguments = [];
         hint.Key = defaultHint;
     }
 

@@ -5,8 +5,9 @@ namespace Kesi.Game;
 
 /// <summary>
 /// Under a menu button: what the player achieved in its level, as <see cref="LevelRecord"/> kept it — the
-/// treasures found of seven and the best diamond count, or only that it was finished for a level without them;
-/// under them the best time, once there is one.
+/// treasures found of seven and the best diamond count, or only that it was finished for a level without them,
+/// or that it was passed by the skip; under them the best time, once there is one; each saying so when an assist
+/// was on.
 /// </summary>
 public class ShowLevelRecord : Behaviour
 {
@@ -20,6 +21,7 @@ public class ShowLevelRecord : Behaviour
     // The same with the best time after them ({3} for the record, {0} for finished only).
     [Setting] private string recordTimeKey = "menu.recordTime";
     [Setting] private string finishedTimeKey = "menu.finishedTime";
+    [Setting] private string passedKey = "menu.passed";
 
     protected override void OnFirstFrame()
     {
@@ -39,5 +41,11 @@ public class ShowLevelRecord : Behaviour
             recordText.Arguments = [time];
             recordText.Key = frames >= 0 ? finishedTimeKey : finishedKey;
         }
+        else if (SavedSettings.GetInt(LevelRecord.PassedKey(levelID), 0) != 0)
+        {
+            recordText.Key = passedKey;
+        }
+        // Each record has a form saying the level was ended with an assist on: its key with ".assisted".
+        if (SavedSettings.GetInt(LevelRecord.AssistedKey(levelID), 0) != 0 && recordText.Key.Length > 0) recordText.Key += ".assisted";
     }
 }

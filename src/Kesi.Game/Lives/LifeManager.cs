@@ -56,6 +56,11 @@ public class LifeManager : Behaviour, IRespawn
     public void TakeDamage(float v)
     {
         if (immunity || gameOver) return;
+        if (Assists.NoHeartsLost(SavedSettings))
+        {
+            SpareHit(v);
+            return;
+        }
         hitSource.PlayOneShot(hitSFX);
         currentLifeValue -= v;
         // A new hit's immunity replaces the last one's, so the older one cannot end it early.
@@ -82,7 +87,20 @@ public class LifeManager : Behaviour, IRespawn
         if (heartsValue == 1) showAd = true;
     }
 
+    /// <summary>With no hearts lost: a hit still sounds and leaves her immune, an abyss still puts her back; nothing is taken.</summary>
+    private void SpareHit(float v)
+    {
+        hitSource.PlayOneShot(hitSFX);
+        StopSequence(immunityRun);
+        immunityRun = StartSequence(Immunity());
+        if (v < 1f) return;
+        Transform.Position = respawn ?? spawnPoint.Position;
+        if (body != null) body.Velocity = Vector2.Zero;
+    }
+
     public int Hearts => heartsValue;
+
+    public float Bar => currentLifeValue;
 
     public bool Immune => immunity;
 
@@ -121,6 +139,7 @@ public class LifeManager : Behaviour, IRespawn
     private void GameOver()
     {
         gameOver = true;
+        Assists.CountGameOver(SavedSettings, Host.Scenes.ActiveName);
         gameOverPanel!.SetActive(true);
         if (GetComponent<CharacterMovement>() is { } movement) movement.Enabled = false;
         if (body != null) body.BodyType = BodyType.Static;
@@ -132,9 +151,11 @@ public class LifeManager : Behaviour, IRespawn
         double start = Time.Now;
         immunity = true;
         bool white = false;
+        // With blinking off she stays tinted for the whole immunity.
+        bool steady = Assists.NoFlashes(SavedSettings);
         while (true)
         {
-            spriteRenderer.Colour = white ? Colour.White : Colour.Gray;
+            spriteRenderer.Colour = white && !steady ? Colour.White : Colour.Gray;
             white = !white;
             if (Time.Now - start > immunityTime) break;
             yield return Wait.Seconds(1f / blinkFrequency);

@@ -113,7 +113,8 @@ public class KesiMovement : Behaviour, IRespawn
         anim.SetBool("isIdle", jestemNaGruncie);
 
         // Flying is a resource: it drains while she is in the air, and the bar shows what is left.
-        if (!jestemNaGruncie && UplywCzasu > 0f) UplywCzasu = MathF.Max(0f, UplywCzasu - step);
+        // The unlimited assist keeps it full.
+        if (!jestemNaGruncie && UplywCzasu > 0f && !Assists.Unlimited(SavedSettings)) UplywCzasu = MathF.Max(0f, UplywCzasu - step);
         obrazekUplywuCzasu.FillAmount = UplywCzasu / barFull;
         mamCoswPaskuLatania = UplywCzasu > 0f;
     }

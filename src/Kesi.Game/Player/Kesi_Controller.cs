@@ -222,13 +222,16 @@ public class Kesi_Controller : Behaviour, IRespawn
 
     public IEnumerator Miganie()
     {
+        // With blinking off she stays half see-through for the whole immunity.
+        bool steady = Assists.NoFlashes(SavedSettings);
         while (Immune)
         {
-            spriterenderer.Colour = Colour.White.WithAlpha(0.2f);
+            spriterenderer.Colour = Colour.White.WithAlpha(steady ? 0.5f : 0.2f);
             yield return Wait.Seconds(0.1f);
-            spriterenderer.Colour = Colour.White;
+            if (!steady) spriterenderer.Colour = Colour.White;
             yield return Wait.Seconds(0.1f);
         }
+        spriterenderer.Colour = Colour.White;
     }
 
     private void Flip()
@@ -242,6 +245,8 @@ public class Kesi_Controller : Behaviour, IRespawn
     private void Lostlive()
     {
         if (dead) return;
+        // The assists take nothing from a hit: no hearts lost, or the bar without end.
+        if (Assists.NoHeartsLost(SavedSettings) || Assists.Unlimited(SavedSettings)) return;
         float r = Random.Range(0.1f, 0.3f);
         liveValue -= r;
         bool heartLost = liveValue <= 0f;
@@ -268,6 +273,11 @@ public class Kesi_Controller : Behaviour, IRespawn
     private void LostLiveByFall()
     {
         if (dead) return;
+        if (Assists.NoHeartsLost(SavedSettings))
+        {
+            BackToCheckpoint();
+            return;
+        }
         numberOfLifes--;
         liveValue = 1f;
         ShowLives(1f);
@@ -287,6 +297,7 @@ public class Kesi_Controller : Behaviour, IRespawn
         if (numberOfLifes > 0) return false;
         Log.Debug("Dead!");
         dead = true;
+        Assists.CountGameOver(SavedSettings, Host.Scenes.ActiveName);
         if (gameOverPanel == null)
         {
             Host.Scenes.LoadInBackground(0);

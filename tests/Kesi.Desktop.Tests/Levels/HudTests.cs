@@ -57,7 +57,7 @@ public sealed class HudTests : IDisposable
     public void The_top_row_pieces_and_the_on_screen_controls_never_overlap_and_stay_on_screen(string level)
     {
         HeadlessHost game = Open(level);
-        string[] pieces = ["Hud/LifePanel", "Hud/Bar", "Hud/Diamonds", "Hud/Stick", "Hud/Jump", "Hud/Attack", "Hud/Spin", "LevelHud/ZoomIn"];
+        string[] pieces = ["Hud/LifePanel", "Hud/Bar", "Hud/Diamonds", "Hud/AssistMark", "Hud/Stick", "Hud/Jump", "Hud/Attack", "Hud/Spin", "LevelHud/ZoomIn"];
 
         foreach ((int w, int h) in new[] { (1280, 720), (1920, 1080), (600, 700), (320, 720), (320, 180), (800, 600) })
         {

@@ -15,11 +15,11 @@ public sealed class SettingsRestartTests : IDisposable
     public void A_rebound_jump_and_a_lowered_music_volume_hold_after_a_restart()
     {
         var keys = new List<string> { "10" };
-        // Down to the Jump row (four volumes, full screen and the language come first), change it, press X.
-        for (int i = 0; i < 10; i++) keys.AddRange(["1 DownArrow", "2"]);
+        // Down to the Jump row (four volumes, full screen, the language and the assists come first), change it, press X.
+        for (int i = 0; i < 11; i++) keys.AddRange(["1 DownArrow", "2"]);
         keys.AddRange(["1 Enter", "5", "1 X", "5"]);
         // Up to the music slider and two steps down: −10 dB.
-        for (int i = 0; i < 9; i++) keys.AddRange(["1 UpArrow", "2"]);
+        for (int i = 0; i < 10; i++) keys.AddRange(["1 UpArrow", "2"]);
         keys.AddRange(["1 LeftArrow", "2", "1 LeftArrow", "2", "1 Escape", "10"]);
         GameHost? first = Run("settings", keys);
         Assert.Equal("menu", first!.Scene.Name);

@@ -93,7 +93,8 @@ public partial class TextsContentTests
             {
                 foreach (char c in Text(table, key))
                 {
-                    if (c == '\n') continue;
+                    // The gamepad's buttons are drawn as round badges, not glyphs.
+                    if (c == '\n' || Kesi.Desktop.Drawing.PadBadges.IsBadge(c)) continue;
                     if (!loaded.Contains(c)) missing.Add($"'{c}' (U+{(int)c:X4}) of texts/{table.Name}.json is not among the glyphs the game loads");
                     if (!inFile.Contains(c)) missing.Add($"'{c}' (U+{(int)c:X4}) of texts/{table.Name}.json is not in {GameFont.File}");
                 }

@@ -29,6 +29,28 @@ public class SequenceTests
         Assert.Equal(["blink 0 @0.02", "blink 1 @0.12", "blink 2 @0.22", "blink done"], p.Calls.Where(c => c.StartsWith("blink")));
     }
 
+    [Theory]
+    [InlineData(1f, 25)]
+    [InlineData(0.5f, 50)] // half speed: twice the frames for the same game
+    public void The_game_speed_slows_game_time_physics_waits_and_scheduled_calls_alike(float speed, int frames)
+    {
+        var (h, p) = Setup(frameTime: 0.04f);
+        h.Host.Speed = speed;
+        p.Calls.Clear();
+        p.StartSequence(p.Blink(0.3f));
+        p.Schedule(nameof(Probe.Ping), 1f);
+        h.Step(frames - 1);
+        Assert.Equal(0, p.Count("ping"));
+        Assert.Equal(frames - 1, p.Count("frame"));
+        h.Step();
+
+        // A second of game time, however many frames it took: the wait, the scheduled call and 50 physics steps.
+        Assert.Equal(1, p.Count("ping"));
+        Assert.Contains("blink done", p.Calls);
+        Assert.Equal(50, p.Count("step"));
+        Assert.Equal(1.0, h.Host.Time.Now - 0.04, 4);
+    }
+
     [Fact]
     public void Sequences_started_by_name_run_side_by_side_and_a_handle_stops_one()
     {

@@ -73,6 +73,35 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void ASlowedRecordingNotesItsSpeedAndReplaysAtItWhateverTheReplayingGameIsSetTo()
+    {
+        var live = new ScriptedInput();
+        var file = new MemoryStream();
+        (HeadlessHost first, Walker walked) = Game();
+        first.Host.Speed = 0.6f;
+        using (var recorder = new InputRecorder(live, file))
+        {
+            recorder.WriteSpeed(first.Host.Speed);
+            first.Host.Input.Source = recorder;
+            Play(first, live);
+            recorder.Finish();
+        }
+        string text = Encoding.UTF8.GetString(file.ToArray());
+        Assert.Contains("\nspeed 60\n", text);
+
+        var replay = new ReplayInput(new StringReader(text));
+        (HeadlessHost second, Walker replayed) = Game(replay);
+        Assert.Equal(0.6f, replay.Speed);
+        second.Host.Speed = replay.Speed;
+        second.Step((int)replay.FrameCount);
+        Assert.Equal(walked.Transform.Position, replayed.Transform.Position);
+        Assert.Equal(first.Host.Time.Now, second.Host.Time.Now);
+        // Slowed: the same frames hold 60 % of the game time, and an unslowed replay would walk further.
+        Assert.Equal(0.6 * replay.FrameCount * second.FrameTime, second.Host.Time.Now, 4);
+        Assert.Equal(1f, new ReplayInput(new StringReader("3 D\n")).Speed);
+    }
+
+    [Fact]
     public void HandWrittenReplayWithCommentsAndAnyCase()
     {
         var replay = new ReplayInput(new StringReader("# a hand-made run\n\n2 d   # walk right\n1 SPACE d\n"));
@@ -100,6 +129,9 @@ public sealed class ReplayTests
     [InlineData("3 Space,", "\"Space,\" is not a key")]
     [InlineData("3 pad:South,East", "\"South,East\" is not a gamepad button")]
     [InlineData("3 pad:0", "\"0\" is not a gamepad button")]
+    [InlineData("speed 40", "from 50 to 100")]
+    [InlineData("speed", "takes one number")]
+    [InlineData("speed 70 80", "takes one number")]
     public void MalformedLineIsRefusedNamingTheLine(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => new ReplayInput(new StringReader("# run\n2 D\n" + line + "\n"), "walk.txt"));

@@ -8,7 +8,7 @@ namespace Kesi.Game.Tests.Player;
 [Collection(SharedGameState.Name)]
 public class KesiMovementTests
 {
-    private sealed class Miner
+    internal sealed class Miner
     {
         public Miner(bool onGround = true)
         {

@@ -56,7 +56,25 @@ public sealed class CameraRig
 
     internal void Remove(VirtualCamera camera) => cameras.Remove(camera);
 
-    internal void AddImpulse(Impulse impulse) => impulses.Add(impulse);
+    /// <summary>The player turned camera shake off: shakes are not started, and one going on stops at once.</summary>
+    public bool ShakesOff
+    {
+        get => shakesOff;
+        set
+        {
+            shakesOff = value;
+            if (!value) return;
+            impulses.Clear();
+            ShakeOffset = Vector2.Zero;
+        }
+    }
+
+    private bool shakesOff;
+
+    internal void AddImpulse(Impulse impulse)
+    {
+        if (!shakesOff) impulses.Add(impulse);
+    }
 
     /// <param name="between">How far the time built up since the last physics step is into the next (0 to 1).</param>
     internal void Update(float frameTime, float between)
