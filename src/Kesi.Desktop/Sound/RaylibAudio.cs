@@ -20,6 +20,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     private readonly Dictionary<int, SoundChannel> voices = new();
     private readonly Dictionary<string, float> groupVolumes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedClips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> hushed = new(StringComparer.Ordinal);
     private Log? log;
     private bool opened;
     private bool deviceOpen;
@@ -85,8 +86,13 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     public void SetGroupVolume(string group, float volume)
     {
         groupVolumes[group] = volume;
-        foreach (SoundChannel channel in voices.Values)
-            if (channel.Group == group) channel.SetGroupVolume(volume);
+        Apply(group);
+    }
+
+    /// <summary>Silences a group's sounds, its set volume kept, until it is given back; they play on silent meanwhile.</summary>
+    public void Hush(string group, bool hush)
+    {
+        if (hush ? hushed.Add(group) : hushed.Remove(group)) Apply(group);
     }
 
     public void SetPaused(bool paused)
@@ -109,5 +115,12 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         deviceOpen = false;
     }
 
-    private float GroupVolume(string group) => groupVolumes.GetValueOrDefault(group, 1f);
+    private float GroupVolume(string group) => hushed.Contains(group) ? 0f : groupVolumes.GetValueOrDefault(group, 1f);
+
+    private void Apply(string group)
+    {
+        float volume = GroupVolume(group);
+        foreach (SoundChannel channel in voices.Values)
+            if (channel.Group == group) channel.SetGroupVolume(volume);
+    }
 }

@@ -6,7 +6,7 @@ namespace Kesi.Desktop.Startup;
 internal sealed class RunOptions
 {
     public const string Flags =
-        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --help";
+        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --sound-clock FILE, --help";
 
     public const string Help = """
         Usage: Kesi.Desktop [flags]
@@ -23,6 +23,7 @@ internal sealed class RunOptions
           --check            check every scene, template and animation of the content, print each
                              problem on a line (exit 1), or a one-line summary (exit 0); no window
           --write-icon FILE  save the game's icon as a PNG picture at FILE, then exit
+          --sound-clock FILE for the sound tests: write when each frame started and each sound was asked for
         """;
 
     /// <summary>A build index or a scene name; null for scene 0.</summary>
@@ -53,6 +54,9 @@ internal sealed class RunOptions
     public bool Check { get; private set; }
 
     public string? WriteIcon { get; private set; }
+
+    /// <summary>A file to write the wall-clock times of frames and sounds to, for tests that record the sound output.</summary>
+    public string? SoundClock { get; private set; }
 
     /// <summary>Recorded and replayed runs step in fixed frames, so the replay repeats the run exactly.</summary>
     public bool FixedFrameTime => Headless || Record != null || Replay != null;
@@ -111,12 +115,16 @@ internal sealed class RunOptions
                     if (!o.WriteIcon.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new UsageException($"--write-icon saves a PNG picture: give a file name ending in .png, not \"{o.WriteIcon}\".");
                     break;
+                case "--sound-clock":
+                    o.SoundClock = Value(args, ref i, "a file to write the times of frames and sounds to");
+                    break;
                 default:
                     throw new UsageException($"unknown flag \"{flag}\".");
             }
         }
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together.");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window: leave out --headless.");
+        if (o.Headless && o.SoundClock != null) throw new UsageException("--sound-clock needs a window, which opens the sound output: leave out --headless.");
         return o;
     }
 
