@@ -49,7 +49,13 @@ internal sealed class HeardGame : IDisposable
     public int At(ClockFile.Line line) => Recording.IndexAt(line.Micros);
 
     /// <summary>Keeps the recording where a person can listen to it, beside the test's output.</summary>
-    public void Keep(string name) => Recording.Save(Path.Combine(AppContext.BaseDirectory, "sound", "heard", name + ".wav"));
+    public void Keep(string name)
+    {
+        string kept = Path.Combine(AppContext.BaseDirectory, "sound", "heard", name);
+        Recording.Save(kept + ".wav");
+        File.WriteAllLines(kept + ".clock.txt", Clock.Lines.Select(l => string.Create(CultureInfo.InvariantCulture,
+            $"{l.FrameNumber} {l.Event} {l.Clip} {l.Group} at {Recording.SecondsAt(At(l)):0.0000} s")));
+    }
 
     public void Dispose()
     {

@@ -31,8 +31,13 @@ public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, 
         {
             ClockFile.Line[] starts = [.. game.Clock.Starts(clip, group)];
             Assert.True(starts.Length > 0, $"the replay asked for no '{clip}'");
+            long previous = long.MinValue;
             foreach (ClockFile.Line start in starts)
             {
+                // Two diamonds caught within a few frames ring as one chime.
+                bool together = start.FrameNumber - previous < 4;
+                previous = start.FrameNumber;
+                if (together) continue;
                 int frame = game.At(game.Clock.Frame(start.FrameNumber));
                 (int from, int to) = (frame - Levels.Samples(0.05), frame + Levels.Samples(0.1));
                 int onset = hz > 0 ? Levels.Onset(game.Recording.Samples, from, to, hz) : Levels.Onset(game.Recording.Samples, from, to);

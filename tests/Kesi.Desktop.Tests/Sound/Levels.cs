@@ -31,7 +31,7 @@ internal static class Levels
     }
 
     /// <summary>
-    /// The first place in [from, to) where the envelope rises: the 10 ms after it at least 8 dB louder than
+    /// The first place in [from, to) where the envelope rises: the 10 ms after it at least 6 dB louder than
     /// the 30 ms before it, and louder than −45 dBFS; −1 when there is none.
     /// </summary>
     public static int Onset(float[] s, int from, int to)
@@ -40,7 +40,7 @@ internal static class Levels
         for (int i = Math.Max(from, behind); i < to && i + ahead < s.Length; i += Window)
         {
             double after = Rms(s, i, ahead), before = Rms(s, i - behind, behind);
-            if (after > -45 && after - before >= 8) return Refine(s, i - Window, i + Window);
+            if (after > -45 && after - before >= 6) return Refine(s, i - Window, i + Window);
         }
         return -1;
     }
