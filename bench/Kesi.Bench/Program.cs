@@ -22,10 +22,12 @@ internal static class Program
                 return 0;
             case "video":
                 return VideoBench.Run(Console.Out);
+            case "sound":
+                return SoundBench.Run(Console.Out);
             case "soak":
                 return SoakBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|tower|video|soak");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|tower|video|sound|soak");
                 return 2;
         }
     }

@@ -21,6 +21,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     private readonly Dictionary<string, float> groupVolumes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedClips = new(StringComparer.Ordinal);
     private readonly HashSet<string> hushed = new(StringComparer.Ordinal);
+    private const int StreamHalf = 4096;
     private Log? log;
     private bool opened;
     private bool deviceOpen;
@@ -50,6 +51,9 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             return;
         }
         deviceOpen = true;
+        // Loops are streams fed once a frame: a stream of the device's own period (a few milliseconds) runs
+        // dry whenever a frame is late. A tenth of a second each half is heard from a loop's start just the same.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamHalf);
         foreach (SoundClip clip in bank.Clips.Values)
         {
             ClipSounds? sounds = ClipSounds.Load(clip);

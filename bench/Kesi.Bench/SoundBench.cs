@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kesi.Desktop.Sound;
+using Kesi.Desktop.Tests.Sound;
+
+namespace Kesi.Bench;
+
+/// <summary>
+/// The game heard through a sound server's null sink (the one PULSE_SERVER names, else one of its own), in a
+/// window: from a replayed key press to the jump heard, the median of 20 presses; and the gaps in the sound
+/// over 60 s of level 2 with its replay, each a stretch of at least 5 ms the output had nothing to play.
+/// </summary>
+internal static class SoundBench
+{
+    private const int Presses = 20;
+
+    public static int Run(TextWriter output)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("no DISPLAY: the sound bench plays the game in a window (run under Xvfb)");
+            return 1;
+        }
+        using var server = new SoundServer();
+        if (server.Address == null)
+        {
+            Console.Error.WriteLine($"no sound server: {server.Problem}");
+            return 1;
+        }
+        string folder = Directory.CreateTempSubdirectory("kesi-sound-bench-").FullName;
+        try
+        {
+            CultureInfo c = CultureInfo.InvariantCulture;
+            output.WriteLine(string.Format(c, "sound-latency-ms: {0:0.0}", Latency(server, folder)));
+            output.WriteLine(string.Format(c, "audio-underruns: {0}", Underruns(server, folder)));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static double Latency(SoundServer server, string folder)
+    {
+        var lines = new List<string> { "60" };
+        for (int i = 0; i < Presses; i++) lines.AddRange(["1 Space", "59"]);
+        string replay = Path.Combine(folder, "jumps.txt");
+        File.WriteAllLines(replay, lines);
+        // The jump alone: the music and the other effects are off.
+        (Recording heard, ClockFile clock) = Play(server, folder, "1", replay, 60 + Presses * 60, "volume.MusicVolume=-8000", "volume.EffectsVolume=-8000");
+        using (heard)
+        {
+            var delays = new List<double>();
+            foreach (ClockFile.Line jump in clock.Starts("jump", "Voices"))
+            {
+                int pressed = heard.IndexAt(clock.Frame(jump.FrameNumber).Micros);
+                int onset = Levels.Onset(heard.Samples, pressed - Levels.Samples(0.05), pressed + Levels.Samples(0.3));
+                if (onset >= 0) delays.Add((onset - pressed) * 1000.0 / Recording.Rate);
+            }
+            if (delays.Count < Presses) Console.Error.WriteLine($"{Presses - delays.Count} of {Presses} jumps were not heard");
+            delays.Sort();
+            return delays.Count > 0 ? delays[delays.Count / 2] : double.NaN;
+        }
+    }
+
+    // The music alone, matched against its own samples: a stretch of 5 ms or more with nothing heard where the
+    // tune sounds is an underrun; the tune goes on from there later, so the match moves on by the gap.
+    private static int Underruns(SoundServer server, string folder)
+    {
+        string replay = Path.Combine(AppContext.BaseDirectory, "Replays", "level2.txt");
+        (Recording heard, ClockFile clock) = Play(server, folder, "3", replay, 3600, "volume.EffectsVolume=-8000", "volume.VoicesVolume=-8000");
+        using (heard)
+        {
+            float[] s = heard.Samples, tune = SoundBank.Build()[SoundBank.Music].Samples;
+            int music = heard.IndexAt(clock.Starts("music", "Music").First().Micros);
+            int offset = Align(s, tune, music, 4000, music + Levels.Samples(0.1));
+            int end = Math.Min(heard.IndexAt(clock.Lines[^1].Micros), s.Length), least = Levels.Samples(0.005);
+            int gaps = 0;
+            for (int i = Math.Max(music, 0); i < end; i++)
+            {
+                if (s[i] != 0f) continue;
+                int run = i;
+                while (run < end && s[run] == 0f) run++;
+                if (run - i >= least && Sounds(tune, i - offset, run - i))
+                {
+                    gaps++;
+                    offset = Align(s, tune, offset + run - i, 1500, run);
+                }
+                i = run;
+            }
+            return gaps;
+        }
+    }
+
+    private static bool Sounds(float[] tune, int from, int count)
+    {
+        for (int k = 0; k < count; k++)
+            if (Math.Abs(tune[Wrap(from + k, tune.Length)]) > 0.02f) return true;
+        return false;
+    }
+
+    /// <summary>Where the tune's sample 0 falls in the recording (within ± spread of a guess), matched over the half second from a place.</summary>
+    private static int Align(float[] s, float[] tune, int guess, int spread, int from)
+    {
+        int best = guess, span = Levels.Samples(0.5);
+        double bestScore = double.MinValue;
+        for (int offset = guess - spread; offset <= guess + spread; offset++)
+        {
+            double score = 0;
+            for (int j = Math.Max(from, 0); j < from + span && j < s.Length; j += 4)
+                score += s[j] * tune[Wrap(j - offset, tune.Length)];
+            if (score > bestScore) (bestScore, best) = (score, offset);
+        }
+        return best;
+    }
+
+    private static int Wrap(int i, int length) => ((i % length) + length) % length;
+
+    private static (Recording, ClockFile) Play(SoundServer server, string folder, string scene, string replay, int frames, params string[] settings)
+    {
+        string data = Path.Combine(folder, "data-" + scene);
+        Directory.CreateDirectory(data);
+        if (settings.Length > 0) File.WriteAllLines(Path.Combine(data, "settings.txt"), ["kesi settings 1", .. settings, $"end {settings.Length}"]);
+        string clock = Path.Combine(folder, "clock-" + scene + ".txt");
+        var heard = new Recording(server);
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Kesi.Desktop.dll"), "--scene", scene, "--seed", "1", "--replay", replay,
+                     "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--sound-clock", clock })
+            start.ArgumentList.Add(a);
+        start.Environment["PULSE_SERVER"] = server.Address;
+        start.Environment["PULSE_SINK"] = heard.Sink;
+        using (Process game = Process.Start(start)!)
+        {
+            _ = game.StandardOutput.ReadToEndAsync();
+            _ = game.StandardError.ReadToEndAsync();
+            game.WaitForExit();
+        }
+        Thread.Sleep(300);
+        heard.Stop();
+        return (heard, ClockFile.Read(clock));
+    }
+}
