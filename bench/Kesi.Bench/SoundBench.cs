@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kesi.Desktop.Sound;
 using Kesi.Desktop.Tests.Sound;
 
 namespace Kesi.Bench;
@@ -21,7 +20,7 @@ internal static class SoundBench
             Console.Error.WriteLine("no DISPLAY: the sound bench plays the game in a window (run under Xvfb)");
             return 1;
         }
-        using var server = new SoundServer();
+        using var server = new SoundServer(own: true, debugLog: true);
         if (server.Address == null)
         {
             Console.Error.WriteLine($"no sound server: {server.Problem}");
@@ -64,58 +63,26 @@ internal static class SoundBench
         }
     }
 
-    // The music alone, matched against its own samples: a stretch of 5 ms or more with nothing heard where the
-    // tune sounds is an underrun; the tune goes on from there later, so the match moves on by the gap.
+    // Two ways a sound can run dry: the server's stream from the game (the server says so in its debug lines;
+    // the first, as the stream starts, is no gap) and a loop stream fed too late (a frame longer than its half).
     private static int Underruns(SoundServer server, string folder)
     {
         string replay = Path.Combine(AppContext.BaseDirectory, "Replays", "level2.txt");
-        (Recording heard, ClockFile clock) = Play(server, folder, "3", replay, 3600, "volume.EffectsVolume=-8000", "volume.VoicesVolume=-8000");
-        using (heard)
-        {
-            float[] s = heard.Samples, tune = SoundBank.Build()[SoundBank.Music].Samples;
-            int music = heard.IndexAt(clock.Starts("music", "Music").First().Micros);
-            int offset = Align(s, tune, music, 4000, music + Levels.Samples(0.1));
-            int end = Math.Min(heard.IndexAt(clock.Lines[^1].Micros), s.Length), least = Levels.Samples(0.005);
-            int gaps = 0;
-            for (int i = Math.Max(music, 0); i < end; i++)
-            {
-                if (s[i] != 0f) continue;
-                int run = i;
-                while (run < end && s[run] == 0f) run++;
-                if (run - i >= least && Sounds(tune, i - offset, run - i))
-                {
-                    gaps++;
-                    offset = Align(s, tune, offset + run - i, 1500, run);
-                }
-                i = run;
-            }
-            return gaps;
-        }
+        server.Log.Clear();
+        (Recording heard, ClockFile clock) = Play(server, folder, "3", replay, 3600);
+        heard.Dispose();
+        // "(   1.667|   0.001) D: [null-sink] protocol-native.c: Requesting rewind due to end of underrun."
+        double[] ends = [.. server.Log.Where(static l => l.Contains("end of underrun", StringComparison.Ordinal))
+            .Select(static l => double.Parse(l[1..l.IndexOf('|', StringComparison.Ordinal)], CultureInfo.InvariantCulture))];
+        // The stream's first, as it starts, is no gap.
+        int dry = ends.Count(e => e > ends.Min() + 0.5);
+        int late = 0;
+        double half = 4096.0 / Recording.Rate * 1e6;
+        ClockFile.Line[] frames = [.. clock.Lines.Where(static l => l.Event == "frame")];
+        for (int i = 1; i < frames.Length; i++)
+            if (frames[i].Micros - frames[i - 1].Micros > half) late++;
+        return dry + late;
     }
-
-    private static bool Sounds(float[] tune, int from, int count)
-    {
-        for (int k = 0; k < count; k++)
-            if (Math.Abs(tune[Wrap(from + k, tune.Length)]) > 0.02f) return true;
-        return false;
-    }
-
-    /// <summary>Where the tune's sample 0 falls in the recording (within ± spread of a guess), matched over the half second from a place.</summary>
-    private static int Align(float[] s, float[] tune, int guess, int spread, int from)
-    {
-        int best = guess, span = Levels.Samples(0.5);
-        double bestScore = double.MinValue;
-        for (int offset = guess - spread; offset <= guess + spread; offset++)
-        {
-            double score = 0;
-            for (int j = Math.Max(from, 0); j < from + span && j < s.Length; j += 4)
-                score += s[j] * tune[Wrap(j - offset, tune.Length)];
-            if (score > bestScore) (bestScore, best) = (score, offset);
-        }
-        return best;
-    }
-
-    private static int Wrap(int i, int length) => ((i % length) + length) % length;
 
     private static (Recording, ClockFile) Play(SoundServer server, string folder, string scene, string replay, int frames, params string[] settings)
     {

@@ -15,13 +15,20 @@ public sealed partial class SoundServer : IDisposable
     private readonly string? runtime;
 
     public SoundServer()
+        : this(own: false, debugLog: false)
+    {
+    }
+
+    /// <param name="own">Start a server even when PULSE_SERVER names one.</param>
+    /// <param name="debugLog">Keep the server's debug lines (<see cref="Log"/>), which tell every underrun of a stream.</param>
+    public SoundServer(bool own, bool debugLog)
     {
         if (Find("parec") == null || Find("pactl") == null)
         {
             Problem = "parec and pactl are not installed (pulseaudio-utils)";
             return;
         }
-        string? given = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        string? given = own ? null : Environment.GetEnvironmentVariable("PULSE_SERVER");
         if (!string.IsNullOrEmpty(given))
         {
             Address = given;
@@ -39,11 +46,14 @@ public sealed partial class SoundServer : IDisposable
         start.Environment["XDG_RUNTIME_DIR"] = runtime;
         start.Environment["PULSE_RUNTIME_PATH"] = Path.Combine(runtime, "pulse");
         start.Environment["HOME"] = runtime;
-        foreach (string a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--log-target=stderr", "--log-level=error",
+        foreach (string a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--log-target=stderr", debugLog ? "--log-level=debug" : "--log-level=error", "--log-time=1",
                      "--load=module-null-sink sink_name=kesi", "--load=module-native-protocol-unix" })
             start.ArgumentList.Add(a);
         server = Process.Start(start)!;
-        server.ErrorDataReceived += static (_, _) => { };
+        server.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data != null) Log.Enqueue(line.Data);
+        };
         server.BeginErrorReadLine();
         Address = "unix:" + Path.Combine(runtime, "pulse", "native");
         for (int i = 0; i < 100 && !server.HasExited && !Answers(); i++) Thread.Sleep(50);
@@ -54,6 +64,9 @@ public sealed partial class SoundServer : IDisposable
 
     /// <summary>What PULSE_SERVER must be for a program to play into the server; null when there is none.</summary>
     public string? Address { get; private set; }
+
+    /// <summary>What the server of our own said.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Log { get; } = new();
 
     /// <summary>Why the sound tests cannot run, when they cannot.</summary>
     public string? Problem { get; private set; }
