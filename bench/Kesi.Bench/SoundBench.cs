@@ -31,7 +31,10 @@ internal static class SoundBench
         {
             CultureInfo c = CultureInfo.InvariantCulture;
             output.WriteLine(string.Format(c, "sound-latency-ms: {0:0.0}", Latency(server, folder)));
-            output.WriteLine(string.Format(c, "audio-underruns: {0}", Underruns(server, folder)));
+            (int dry, int late) = Underruns(server, folder);
+            output.WriteLine(string.Format(c, "audio-underruns: {0}", dry + late));
+            output.WriteLine(string.Format(c, "audio-underruns-of-the-stream: {0}", dry));
+            output.WriteLine(string.Format(c, "audio-late-loop-feeds: {0}", late));
             return 0;
         }
         finally
@@ -65,7 +68,7 @@ internal static class SoundBench
 
     // Two ways a sound can run dry: the server's stream from the game (the server says so in its debug lines;
     // the first, as the stream starts, is no gap) and a loop stream fed too late (a frame longer than its half).
-    private static int Underruns(SoundServer server, string folder)
+    private static (int Dry, int Late) Underruns(SoundServer server, string folder)
     {
         string replay = Path.Combine(AppContext.BaseDirectory, "Replays", "level2.txt");
         server.Log.Clear();
@@ -81,7 +84,7 @@ internal static class SoundBench
         ClockFile.Line[] frames = [.. clock.Lines.Where(static l => l.Event == "frame")];
         for (int i = 1; i < frames.Length; i++)
             if (frames[i].Micros - frames[i - 1].Micros > half) late++;
-        return dry + late;
+        return (dry, late);
     }
 
     private static (Recording, ClockFile) Play(SoundServer server, string folder, string scene, string replay, int frames, params string[] settings)

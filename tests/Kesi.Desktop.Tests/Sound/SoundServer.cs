@@ -21,7 +21,7 @@ public sealed partial class SoundServer : IDisposable
 
     /// <param name="own">Start a server even when PULSE_SERVER names one.</param>
     /// <param name="debugLog">Keep the server's debug lines (<see cref="Log"/>), which tell every underrun of a stream.</param>
-    public SoundServer(bool own, bool debugLog)
+    internal SoundServer(bool own, bool debugLog)
     {
         if (Find("parec") == null || Find("pactl") == null)
         {
