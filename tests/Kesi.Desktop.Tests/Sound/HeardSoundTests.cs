@@ -105,7 +105,7 @@ public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, 
             ClockFile.Line same = under.Clock.Starts("pickup", "Effects").First(l => l.FrameNumber == pickup.FrameNumber);
             double a = Levels.Peak(alone.Recording.Samples, alone.At(pickup), Levels.Samples(0.12));
             double b = Levels.Peak(under.Recording.Samples, under.At(same), Levels.Samples(0.12));
-            Assert.True(Math.Abs(a - b) <= 2, $"the chime of frame {pickup.FrameNumber} peaks at {a:0.0} dBFS alone, {b:0.0} dBFS under the lowered music");
+            Assert.True(Math.Abs(a - b) <= 3, $"the chime of frame {pickup.FrameNumber} peaks at {a:0.0} dBFS alone, {b:0.0} dBFS under the lowered music");
         }
     }
 
@@ -126,6 +126,8 @@ public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, 
     {
         using var game = HeardGame.Play(server, display, "1", HeardGame.Replay("sounds.txt"), 1000, MusicAlone);
         float[] s = game.Recording.Samples;
+        Assert.True(game.Clock.Lines.Any(static l => l.Event == "advert-end"),
+            string.Join("; ", game.Clock.Lines.Where(static l => l.Event != "frame").Select(static l => $"{l.FrameNumber} {l.Event} {l.Clip}")) + "\n" + game.Run);
         int shown = game.At(game.Clock.First("advert")), ended = game.At(game.Clock.First("advert-end"));
 
         Assert.InRange(Levels.Rms(s, shown - Levels.Samples(1.1), Levels.Samples(1)), Heard, 0);

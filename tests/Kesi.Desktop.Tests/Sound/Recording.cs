@@ -16,6 +16,7 @@ internal sealed class Recording : IDisposable
     private readonly SoundServer server;
     private readonly string module;
     private readonly Process recorder;
+    private readonly Process silence;
     private readonly Thread reader;
     private readonly MemoryStream bytes = new();
     private long firstSampleMicros = long.MaxValue;
@@ -34,7 +35,19 @@ internal sealed class Recording : IDisposable
         _ = recorder.StandardError.ReadToEndAsync();
         reader = new Thread(Read) { IsBackground = true };
         reader.Start();
+        // Silence played into the sink keeps it running, so its monitor delivers from now on without a break
+        // and the game's first sound is not lost while the sink wakes.
+        var zeros = new ProcessStartInfo(SoundServer.Find("pacat")!) { RedirectStandardError = true, RedirectStandardOutput = true };
+        zeros.Environment["PULSE_SERVER"] = server.Address;
+        foreach (string a in new[] { "-d", Sink, "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20", "/dev/zero" })
+            zeros.ArgumentList.Add(a);
+        silence = Process.Start(zeros)!;
+        _ = silence.StandardError.ReadToEndAsync();
+        for (int i = 0; i < 200 && Volatile.Read(ref delivered) == 0 && !recorder.HasExited; i++) Thread.Sleep(50);
+        if (Volatile.Read(ref delivered) == 0) throw new InvalidOperationException($"The recorder heard nothing from {Sink} within 10 s.");
     }
+
+    private long delivered;
 
     /// <summary>The sink the game must play into.</summary>
     public string Sink { get; }
@@ -45,6 +58,8 @@ internal sealed class Recording : IDisposable
     /// <summary>Ends the recording; the samples are there from now on.</summary>
     public void Stop()
     {
+        if (!silence.HasExited) silence.Kill();
+        silence.WaitForExit();
         if (!recorder.HasExited) recorder.Kill();
         recorder.WaitForExit();
         reader.Join();
@@ -67,6 +82,7 @@ internal sealed class Recording : IDisposable
     {
         if (!recorder.HasExited) Stop();
         recorder.Dispose();
+        silence.Dispose();
         server.Control("unload-module", module);
     }
 
@@ -81,6 +97,7 @@ internal sealed class Recording : IDisposable
             bytes.Write(block, 0, n);
             long frames = bytes.Length / 4;
             firstSampleMicros = Math.Min(firstSampleMicros, now - (long)(frames * 1e6 / Rate));
+            Volatile.Write(ref delivered, frames);
         }
     }
 

@@ -23,9 +23,9 @@ public sealed partial class SoundServer : IDisposable
     /// <param name="debugLog">Keep the server's debug lines (<see cref="Log"/>), which tell every underrun of a stream.</param>
     internal SoundServer(bool own, bool debugLog)
     {
-        if (Find("parec") == null || Find("pactl") == null)
+        if (Find("parec") == null || Find("pacat") == null || Find("pactl") == null)
         {
-            Problem = "parec and pactl are not installed (pulseaudio-utils)";
+            Problem = "parec, pacat and pactl are not installed (pulseaudio-utils)";
             return;
         }
         string? given = own ? null : Environment.GetEnvironmentVariable("PULSE_SERVER");
@@ -71,7 +71,7 @@ public sealed partial class SoundServer : IDisposable
     /// <summary>Why the sound tests cannot run, when they cannot.</summary>
     public string? Problem { get; private set; }
 
-    public static bool ToolsInstalled => Find("parec") != null && Find("pactl") != null
+    public static bool ToolsInstalled => Find("parec") != null && Find("pacat") != null && Find("pactl") != null
         && (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")) || Find("pulseaudio") != null);
 
     /// <summary>Runs pactl on the server; its output, or null when it failed.</summary>
