@@ -42,6 +42,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         opened = true;
         log = gameLog;
         AddClips(bank, assets);
+        ServerBuffer.Ask();
         AlsaMessages.Silence(true);
         Raylib.InitAudioDevice();
         AlsaMessages.Silence(false);
