@@ -50,7 +50,7 @@ internal static class SoundBench
         string replay = Path.Combine(folder, "jumps.txt");
         File.WriteAllLines(replay, lines);
         // The jump alone: the music and the other effects are off.
-        (Recording heard, ClockFile clock) = Play(server, folder, "1", replay, 60 + Presses * 60, "volume.MusicVolume=-8000", "volume.EffectsVolume=-8000");
+        (Recording heard, ClockFile clock) = Play(server, folder, "1", replay, 60 + Presses * 60, ["volume.MusicVolume=-8000", "volume.EffectsVolume=-8000"]);
         using (heard)
         {
             var delays = new List<double>();
@@ -72,7 +72,8 @@ internal static class SoundBench
     {
         string replay = Path.Combine(AppContext.BaseDirectory, "Replays", "level2.txt");
         server.Log.Clear();
-        (Recording heard, ClockFile clock) = Play(server, folder, "3", replay, 3600);
+        // The recorder asks for its sound in blocks as long as a frame: what runs dry is the game's, not the recorder's.
+        (Recording heard, ClockFile clock) = Play(server, folder, "3", replay, 3600, latencyMs: 20);
         heard.Dispose();
         // "(   1.667|   0.001) D: [null-sink] protocol-native.c: Requesting rewind due to end of underrun."
         double[] ends = [.. server.Log.Where(static l => l.Contains("end of underrun", StringComparison.Ordinal))
@@ -87,13 +88,14 @@ internal static class SoundBench
         return (dry, late);
     }
 
-    private static (Recording, ClockFile) Play(SoundServer server, string folder, string scene, string replay, int frames, params string[] settings)
+    private static (Recording, ClockFile) Play(SoundServer server, string folder, string scene, string replay, int frames, string[]? settings = null, int latencyMs = 5)
     {
         string data = Path.Combine(folder, "data-" + scene);
         Directory.CreateDirectory(data);
+        settings ??= [];
         if (settings.Length > 0) File.WriteAllLines(Path.Combine(data, "settings.txt"), ["kesi settings 1", .. settings, $"end {settings.Length}"]);
         string clock = Path.Combine(folder, "clock-" + scene + ".txt");
-        var heard = new Recording(server);
+        var heard = new Recording(server, latencyMs);
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,

@@ -42,7 +42,6 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         opened = true;
         log = gameLog;
         AddClips(bank, assets);
-        ServerBuffer.Ask();
         AlsaMessages.Silence(true);
         Raylib.InitAudioDevice();
         AlsaMessages.Silence(false);

@@ -21,7 +21,9 @@ internal sealed class Recording : IDisposable
     private readonly MemoryStream bytes = new();
     private long firstSampleMicros = long.MaxValue;
 
-    public Recording(SoundServer server)
+    /// <param name="latencyMs">How often the recorder is handed what the sink played: often dates the samples closely,
+    /// but the sink then runs in blocks that short, which asks the same of the game's stream.</param>
+    public Recording(SoundServer server, int latencyMs = 5)
     {
         this.server = server;
         Sink = $"kesi-test-{Environment.ProcessId}-{Interlocked.Increment(ref made)}";
@@ -29,7 +31,7 @@ internal sealed class Recording : IDisposable
             ?? throw new InvalidOperationException($"The sound server would not make the sink {Sink}.");
         var start = new ProcessStartInfo(SoundServer.Find("parec")!) { RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["PULSE_SERVER"] = server.Address;
-        foreach (string a in new[] { "-d", Sink + ".monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=5" })
+        foreach (string a in new[] { "-d", Sink + ".monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", $"--latency-msec={latencyMs}" })
             start.ArgumentList.Add(a);
         recorder = Process.Start(start)!;
         _ = recorder.StandardError.ReadToEndAsync();
