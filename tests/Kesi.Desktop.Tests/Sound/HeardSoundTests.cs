@@ -8,7 +8,7 @@ namespace Kesi.Desktop.Tests.Sound;
 /// The game heard: played in a window into a null sink of a sound server and recorded from its monitor.
 /// Onsets and levels come from the recording; the game's sound clock says only which frame asked for what.
 /// </summary>
-[Collection(SoundTests.Name)]
+[Collection(DisplayTests.Name)]
 public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, ITestOutputHelper output) : IDisposable
 {
     private const double Heard = -40, Silent = -60;

@@ -1,11 +1,5 @@
 namespace Kesi.Desktop.Tests.Sound;
 
-[CollectionDefinition(Name)]
-public sealed class SoundTests : ICollectionFixture<SoundServer>, ICollectionFixture<Runner.VirtualDisplay>
-{
-    public const string Name = "sound";
-}
-
 /// <summary>A test that hears the game in a window; skipped, saying why, where no display or sound server can be had.</summary>
 public sealed class SoundFactAttribute : FactAttribute
 {
