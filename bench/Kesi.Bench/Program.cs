@@ -28,12 +28,14 @@ internal static class Program
                 return 0;
             case "video":
                 return VideoBench.Run(Console.Out);
+            case "sound":
+                return SoundBench.Run(Console.Out);
             case "soak":
                 return SoakBench.Run(Console.Out);
             case "hostile":
                 return HostileBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 342);
             default:
-                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|levels|pacing|tower|video|soak|hostile [N]");
+                Console.Error.WriteLine("usage: Kesi.Bench frame-loop|colliders [spread|stacked]|draw|startup|levels|pacing|tower|video|sound|soak|hostile [N]");
                 return 2;
         }
     }

@@ -250,5 +250,41 @@ internal static class EffectSounds
         return Finish(b, 0.7f);
     }
 
+    /// <summary>A treasure caught: a warm rising arpeggio of bells over a shimmer that rings on, longer than a diamond's.</summary>
+    public static float[] Treasure()
+    {
+        float[] b = Synth.Buffer(1.2);
+        int[] notes = [79, 84, 88, 91, 96];
+        for (int k = 0; k < notes.Length; k++)
+            Synth.Bell(b, k * 0.07, Synth.Hz(notes[k]), 0.45f, 0.1 + k * 0.02);
+        int first = Synth.At(0.3), count = Synth.At(0.85);
+        double a = 0, c = 0;
+        for (int i = 0; i < count && first + i < b.Length; i++)
+        {
+            double t = i / (double)Synth.Rate;
+            a += Synth.Hz(96) / Synth.Rate;
+            c += Synth.Hz(96) * 1.004 / Synth.Rate;
+            float tremolo = 0.6f + 0.4f * (float)Math.Sin(t * Math.Tau * 7);
+            b[first + i] += 0.08f * tremolo * Synth.Pluck(t, 0.05, 0.3, 0.85) * (Synth.Osc(Wave.Sine, a) + Synth.Osc(Wave.Sine, c));
+        }
+        return Finish(b, 0.6f);
+    }
+
+    /// <summary>The level done: a short bright fanfare, three quick notes up to a held chord.</summary>
+    public static float[] Fanfare()
+    {
+        float[] b = Synth.Buffer(1.6);
+        (int Note, double At, double Length)[] calls = [(67, 0, 0.12), (72, 0.14, 0.12), (76, 0.28, 0.12), (79, 0.42, 1.1)];
+        foreach ((int note, double at, double length) in calls)
+        {
+            double hz = Synth.Hz(note);
+            Synth.Tone(b, at, length, hz, hz, Wave.Saw, 0.3f, 0.01, length * 0.7);
+            Synth.Tone(b, at, length, hz * 2, hz * 2, Wave.Square, 0.05f, 0.01, length * 0.5);
+        }
+        foreach (int note in new[] { 60, 64, 72 })
+            Synth.Tone(b, 0.42, 1.1, Synth.Hz(note), Synth.Hz(note), Wave.Triangle, 0.25f, 0.02, 0.6);
+        return Finish(Synth.Soften(b, 3500f), 0.7f);
+    }
+
     private static float[] Finish(float[] samples, float peak) => Synth.FadeEdges(Synth.Normalise(samples, peak));
 }

@@ -20,6 +20,8 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     private readonly Dictionary<int, SoundChannel> voices = new();
     private readonly Dictionary<string, float> groupVolumes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedClips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> hushed = new(StringComparer.Ordinal);
+    private const int StreamHalf = 4096;
     private Log? log;
     private bool opened;
     private bool deviceOpen;
@@ -49,6 +51,9 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             return;
         }
         deviceOpen = true;
+        // Loops are streams fed once a frame: a stream of the device's own period (a few milliseconds) runs
+        // dry whenever a frame is late. A tenth of a second each half is heard from a loop's start just the same.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamHalf);
         foreach (SoundClip clip in bank.Clips.Values)
         {
             ClipSounds? sounds = ClipSounds.Load(clip);
@@ -85,8 +90,13 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     public void SetGroupVolume(string group, float volume)
     {
         groupVolumes[group] = volume;
-        foreach (SoundChannel channel in voices.Values)
-            if (channel.Group == group) channel.SetGroupVolume(volume);
+        Apply(group);
+    }
+
+    /// <summary>Silences a group's sounds, its set volume kept, until it is given back; they play on silent meanwhile.</summary>
+    public void Hush(string group, bool hush)
+    {
+        if (hush ? hushed.Add(group) : hushed.Remove(group)) Apply(group);
     }
 
     public void SetPaused(bool paused)
@@ -109,5 +119,12 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         deviceOpen = false;
     }
 
-    private float GroupVolume(string group) => groupVolumes.GetValueOrDefault(group, 1f);
+    private float GroupVolume(string group) => hushed.Contains(group) ? 0f : groupVolumes.GetValueOrDefault(group, 1f);
+
+    private void Apply(string group)
+    {
+        float volume = GroupVolume(group);
+        foreach (SoundChannel channel in voices.Values)
+            if (channel.Group == group) channel.SetGroupVolume(volume);
+    }
 }

@@ -5,9 +5,9 @@ public sealed class SoundBank
 {
     public const string Jump = "jump", Walk = "walk", Attack = "attack", Hit = "hit", Pickup = "pickup", Door = "door",
         Bridge = "bridge", Burst = "burst", Tip = "tip", Mine = "mine", Wings = "wings", Music = "music",
-        Fire = "fire", Crumble = "crumble";
+        Fire = "fire", Crumble = "crumble", Treasure = "treasure", Fanfare = "fanfare";
 
-    public static readonly string[] Names = [Jump, Walk, Attack, Hit, Pickup, Door, Bridge, Burst, Tip, Mine, Wings, Music, Fire, Crumble];
+    public static readonly string[] Names = [Jump, Walk, Attack, Hit, Pickup, Door, Bridge, Burst, Tip, Mine, Wings, Music, Fire, Crumble, Treasure, Fanfare];
 
     private readonly Dictionary<string, SoundClip> clips;
 
@@ -27,6 +27,7 @@ public sealed class SoundBank
             (Bridge, EffectSounds.Bridge, false), (Burst, EffectSounds.Burst, false), (Tip, EffectSounds.Tip, false),
             (Mine, EffectSounds.Mine, false), (Wings, EffectSounds.Wings, false), (Music, MusicLoop.Build, true),
             (Fire, EffectSounds.Fire, false), (Crumble, EffectSounds.Crumble, false),
+            (Treasure, EffectSounds.Treasure, false), (Fanfare, EffectSounds.Fanfare, false),
         ];
         var made = new SoundClip[recipes.Length];
         Parallel.For(0, recipes.Length, i => made[i] = new SoundClip(recipes[i].Name, recipes[i].Make(), recipes[i].Loops));

@@ -94,7 +94,8 @@ internal static class Launcher
         using GameFont font = GameFont.Load(content);
         using Renderer renderer = MakeRenderer(assets, textures, font);
         using var audio = new RaylibAudio();
-        hostOptions.AudioDevice = audio;
+        using SoundClock? clock = options.SoundClock != null ? new SoundClock(audio, OpenClock(options.SoundClock)) : null;
+        hostOptions.AudioDevice = clock != null ? clock : audio;
         GameHost game = Start(hostOptions, source, replay, recorder, scene, host =>
         {
             if (hostOptions.DataDirectory == null)
@@ -107,7 +108,7 @@ internal static class Launcher
             // Saved level files show at once, except where the input must meet the scene it was recorded in.
             SceneReloader? reloader = options.FixedFrameTime ? null : new SceneReloader(game, library);
             using ContentWatcher? watcher = reloader != null ? ContentWatcher.Start(library.ContentRoot, reloader, game.Log) : null;
-            int code = new WindowLoop(game, renderer, audio, advert, errors, reloader, reloader != null ? new ReloadBanner(font) : null)
+            int code = new WindowLoop(game, renderer, audio, advert, errors, reloader, reloader != null ? new ReloadBanner(font) : null) { Clock = clock }
                 .Run(options.Frames, options.Screenshot, options.FixedFrameTime, stop, hashes);
             recorder?.Finish();
             return code;
@@ -211,6 +212,18 @@ internal static class Launcher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StartupException($"The replay {file} cannot be read: {e.Message.TrimEnd('.')}; give a file written by --record.");
+        }
+    }
+
+    private static StreamWriter OpenClock(string file)
+    {
+        try
+        {
+            return new StreamWriter(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"The sound clock {file} cannot be written: {e.Message}");
         }
     }
 

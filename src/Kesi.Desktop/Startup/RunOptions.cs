@@ -6,7 +6,7 @@ namespace Kesi.Desktop.Startup;
 internal sealed class RunOptions
 {
     public const string Flags =
-        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --write-icons DIR, --adverts none|house, --verbose, --help";
+        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --write-icons DIR, --adverts none|house, --verbose, --sound-clock FILE, --help";
 
     public const string Help = """
         Usage: Kesi.Desktop [flags]
@@ -28,6 +28,7 @@ internal sealed class RunOptions
           --adverts house    show the game's own house advert where the scenes ask for one
                              (default: none, no advert is ever ready)
           --verbose          print the game's trace lines too
+          --sound-clock FILE for the sound tests: write when each frame started and each sound was asked for
         """;
 
     /// <summary>A build index or a scene name; null for scene 0.</summary>
@@ -66,6 +67,9 @@ internal sealed class RunOptions
 
     /// <summary>Print the game's trace lines as well as what the player needs to read.</summary>
     public bool Verbose { get; private set; }
+
+    /// <summary>A file to write the wall-clock times of frames and sounds to, for tests that record the sound output.</summary>
+    public string? SoundClock { get; private set; }
 
     /// <summary>Recorded and replayed runs step in fixed frames, so the replay repeats the run exactly.</summary>
     public bool FixedFrameTime => Headless || Record != null || Replay != null;
@@ -135,12 +139,16 @@ internal sealed class RunOptions
                     if (adverts is not ("none" or "house")) throw new UsageException($"--adverts takes none or house, not \"{adverts}\".");
                     o.HouseAdverts = adverts == "house";
                     break;
+                case "--sound-clock":
+                    o.SoundClock = Value(args, ref i, "a file to write the times of frames and sounds to");
+                    break;
                 default:
                     throw new UsageException($"unknown flag \"{flag}\".");
             }
         }
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together.");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window: leave out --headless.");
+        if (o.Headless && o.SoundClock != null) throw new UsageException("--sound-clock needs a window, which opens the sound output: leave out --headless.");
         return o;
     }
 

@@ -48,6 +48,9 @@ internal sealed unsafe class AdvertScreen
         diamond = assets.Get<Sprite>("diamond/1");
     }
 
+    /// <summary>An advert covers the game.</summary>
+    public bool Showing => showing;
+
     /// <summary>Seconds the advert has shown, while one does.</summary>
     private double Shown(GameHost host) => host.Time.Now - start;
 

@@ -39,6 +39,7 @@ internal sealed class WindowLoop
     private Scene? drawnScene;
     private long drawnAt;
     private bool fullScreen;
+    private bool musicHushed;
 
     /// <param name="reloader">Reloads the scene when its files are saved; none in recorded and replayed runs.</param>
     public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors,
@@ -53,6 +54,9 @@ internal sealed class WindowLoop
         this.errors = errors;
         host.Draw = renderer.Draw;
     }
+
+    /// <summary>Stamps the frames and sounds on the wall clock, for the sound tests.</summary>
+    public SoundClock? Clock { get; init; }
 
     /// <summary>Runs until the window closes, a stop is asked for, or <paramref name="frames"/> frames have run; the exit code.</summary>
     /// <param name="fixedFrameTime">Step every frame by <see cref="FixedFrameTime"/> (recording and replaying) instead of the clock.</param>
@@ -82,10 +86,12 @@ internal sealed class WindowLoop
             float dt = clock.Next(Stopwatch.GetTimestamp());
             if (fixedFrameTime) dt = FixedFrameTime;
             stop.Busy();
+            Clock?.FrameStarting(host.Time.FrameCount + 1);
             host.RunFrame(dt);
             stop.Idle();
             afterFrame?.Invoke(host);
             advert.Update(host);
+            HushMusicUnderAdvert();
             done++;
             reloader?.Update();
             advert.Draw(host);
@@ -144,6 +150,15 @@ internal sealed class WindowLoop
         // Focused, the menu answers the pointer at once; in the background nothing needs to be quick. A plain
         // sleep: the window library's wait spins through the end of each wait.
         Thread.Sleep(host.Unfocused ? 100 : 33);
+    }
+
+    // An advert has sound of its own to the player: the level's music waits under it and comes back after.
+    private void HushMusicUnderAdvert()
+    {
+        if (advert.Showing == musicHushed) return;
+        musicHushed = advert.Showing;
+        audio.Hush(AudioMixer.MusicGroup, musicHushed);
+        Clock?.Advert(musicHushed);
     }
 
     private void HandleWindowKeys()

@@ -34,7 +34,7 @@ public class RoadTests
     public void From_the_menu_level_1_is_played_to_its_end_with_all_seven_treasures_and_the_panel_leads_to_level_2_which_the_next_start_shows_unlocked()
     {
         string data = Directory.CreateTempSubdirectory("kesi-road-").FullName;
-        bool panelShown = false, frozen = false;
+        bool panelShown = false, frozen = false, fanfare = false;
         string message = "";
 
         (int exit, List<string> scenes, GameHost? last) = Play(["--headless", "--seed", "1", "--replay", Replay("road.txt"), "--data-dir", data], host =>
@@ -43,6 +43,7 @@ public class RoadTests
             SceneObject panel = ending.Transform.FindChild("Panel")!.SceneObject;
             if (!panel.ActiveSelf || panelShown) return;
             panelShown = true;
+            fanfare = panel.GetComponent<AudioSource>() is { IsPlaying: true, Clip.Name: "fanfare" };
             SceneObject heroine = host.Scene.FindWithTag("Player")!;
             frozen = !heroine.GetComponent<CharacterMovement>()!.Enabled && heroine.GetComponent<Body2D>()!.BodyType == BodyType.Static;
             message = ending.GetComponent<EndingScreen>()!.diamondsNumberMessage.Text;
@@ -53,6 +54,7 @@ public class RoadTests
             Assert.Equal(0, exit);
             Assert.Equal(["menu", "level1", "cutscene1", "level2"], scenes);
             Assert.True(panelShown && frozen);
+            Assert.True(fanfare, "the panel showed without its fanfare");
             // The 30 of the level and the one from a crate at the end.
             Assert.Equal("Udało ci się zebrać 31 diamentów", message);
             Assert.Equal(0, last!.Log.ErrorCount);

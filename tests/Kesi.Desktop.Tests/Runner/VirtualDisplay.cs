@@ -100,7 +100,9 @@ public sealed partial class VirtualDisplay : IDisposable
 }
 
 [CollectionDefinition(Name)]
-public sealed class DisplayTests : ICollectionFixture<VirtualDisplay>
+// One collection for every test that opens a window on the display: one test closes a window by its title,
+// which must not be another test's game. The sound tests hear the game in a window too.
+public sealed class DisplayTests : ICollectionFixture<VirtualDisplay>, ICollectionFixture<Sound.SoundServer>
 {
     public const string Name = "display";
 }

@@ -19,6 +19,8 @@ public sealed class SoundBankTests
     [InlineData("mine", 0.7, 1.4)]
     [InlineData("wings", 0.4, 0.9)]
     [InlineData("music", 8.0, 16.0)]
+    [InlineData("treasure", 0.8, 1.6)]
+    [InlineData("fanfare", 1.0, 2.0)]
     public void Clip_is_audible_within_full_scale_and_of_its_length(string name, double shortest, double longest)
     {
         SoundClip clip = Bank[name];
