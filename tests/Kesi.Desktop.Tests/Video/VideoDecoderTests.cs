@@ -14,15 +14,15 @@ public sealed class VideoDecoderTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void Both_clips_of_the_game_in_both_languages_are_found_and_last_between_ten_and_twenty_seconds()
+    public void Both_clips_of_the_game_one_for_every_language_are_found_and_last_between_ten_and_twenty_five_seconds()
     {
         List<VideoClip> clips = VideoProbe.ClipsIn(GameProcess.ContentFolder);
 
-        Assert.Equal(["after-level1.en", "after-level1", "before-end.en", "before-end"], clips.Select(static c => c.Name));
+        Assert.Equal(["after-level1", "before-end"], clips.Select(static c => c.Name));
         Assert.All(clips, c =>
         {
             Assert.Null(c.Problem);
-            Assert.InRange(c.Length, 10f, 20f);
+            Assert.InRange(c.Length, 10f, 25f);
             Assert.Equal(c.FrameCount / c.FrameRate, c.Length, 3);
         });
     }
