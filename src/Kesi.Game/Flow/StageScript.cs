@@ -82,7 +82,8 @@ public class StageScript : Behaviour
     private void Move(int i, StageCue cue)
     {
         float t = cue.seconds <= 0f ? 1f : Math.Min((clock - cue.at) / cue.seconds, 1f);
-        Vector2 at = Vector2.Lerp(from[i], cue.to, t) + new Vector2(0f, cue.hop * MathF.Sin(t * MathF.PI));
+        // Arrived, it stands exactly where it was sent: the arc's sine is not quite 0 at its end.
+        Vector2 at = t >= 1f ? cue.to : Vector2.Lerp(from[i], cue.to, t) + new Vector2(0f, cue.hop * MathF.Sin(t * MathF.PI));
         Transform transform = cue.actor.Transform;
         transform.Position = new Vector3(at, transform.Position.Z);
         if (t < 1f) return;
