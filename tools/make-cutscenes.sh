@@ -11,7 +11,7 @@ cd "$(dirname "$0")/.."
 n="${1:-117}"
 out=content/videos
 tmp="$(mktemp -d)"
-trap 'kill "${xvfb:-}" 2>/dev/null || true; rm -rf "$tmp"' EXIT
+trap 'kill ${encoder:-} ${xvfb:-} 2>/dev/null || true; rm -rf "$tmp"' EXIT
 
 if [ ! -e "/tmp/.X11-unix/X$n" ]; then
   Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
@@ -30,10 +30,16 @@ film() {
   ffmpeg -v error -y -f rawvideo -pix_fmt rgba -video_size 1280x720 -framerate 60 -i "$tmp/film" \
     -vf "fps=30,scale=960:540,fade=t=in:st=0:d=0.6,fade=t=out:st=$((seconds - 1)):d=1" -an \
     -c:v libx264 -preset slow -crf 30 -pix_fmt yuv420p -movflags +faststart "$out/$clip.mp4" &
-  local encoder=$!
-  dotnet run --no-build -c Release --project src/Kesi.Desktop -- --scene "$stage" --seed 1 --frames "$((seconds * 60))" \
-    --film "$tmp/film" --data-dir "$tmp/data" >/dev/null 2>&1
+  encoder=$!
+  # A game that fails says why; the encoder waiting on the pipe goes with the script.
+  if ! dotnet run --no-build -c Release --project src/Kesi.Desktop -- --scene "$stage" --seed 1 --frames "$((seconds * 60))" \
+    --film "$tmp/film" --data-dir "$tmp/data" >"$tmp/game.log" 2>&1; then
+    cat "$tmp/game.log" >&2
+    echo "make-cutscenes: filming $stage failed" >&2
+    exit 1
+  fi
   wait "$encoder"
+  encoder=
 }
 
 film cutscene-journey after-level1 18
