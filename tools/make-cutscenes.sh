@@ -5,13 +5,15 @@
 # however busy the machine is. The clips carry no words: the cutscene scenes draw their subtitles over them
 # in the player's language. The run keeps its settings in a folder of its own, so the player's saved
 # settings are neither read nor written.
-# Needs: dotnet, Xvfb, ffmpeg. Usage: tools/make-cutscenes.sh [display number, default 117]
+# The game checks every scene when it starts, so the clips the cutscenes name must be there to be filmed
+# again (a checkout has them). Needs: dotnet, Xvfb, ffmpeg. Usage: tools/make-cutscenes.sh [display number, default 117]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 n="${1:-117}"
 out=content/videos
 tmp="$(mktemp -d)"
-trap 'kill ${encoder:-} ${xvfb:-} 2>/dev/null || true; rm -rf "$tmp"' EXIT
+# An encoder still waiting to open its pipe would only finish its wait on a TERM: it is killed outright.
+trap '[ -z "${encoder:-}" ] || kill -KILL "$encoder" 2>/dev/null; kill "${xvfb:-}" 2>/dev/null || true; rm -rf "$tmp"' EXIT
 
 if [ ! -e "/tmp/.X11-unix/X$n" ]; then
   Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &

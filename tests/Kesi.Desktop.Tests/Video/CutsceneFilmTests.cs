@@ -21,7 +21,8 @@ public sealed class CutsceneFilmTests(VirtualDisplay display) : IDisposable
         while (!File.Exists(Path.Combine(repo, "Kesi.sln"))) repo = Path.GetDirectoryName(repo) ?? throw new InvalidOperationException("the repository is not above the tests");
         string clone = Path.Combine(folder, "kesi");
         Assert.Equal(0, Run("git", ["clone", "--quiet", "--no-hardlinks", repo, clone], folder, TimeSpan.FromMinutes(2)));
-        foreach (string clip in Directory.GetFiles(Path.Combine(clone, "content", VideoProbe.Folder))) File.Delete(clip);
+        // The checkout's clips are filmed over: the game checks every scene, and the cutscenes name them.
+        DateTime before = DateTime.UtcNow;
 
         Assert.Equal(0, Run(Path.Combine(clone, "tools", "make-cutscenes.sh"), [display.Name!.TrimStart(':')], clone, TimeSpan.FromMinutes(10)));
 
@@ -29,7 +30,10 @@ public sealed class CutsceneFilmTests(VirtualDisplay display) : IDisposable
         Assert.Equal(["after-level1", "before-end"], clips.Select(static c => c.Name));
         Assert.Equal([18f, 16f], clips.Select(static c => MathF.Round(c.Length, 1)));
         foreach (string file in Directory.GetFiles(Path.Combine(clone, "content", VideoProbe.Folder)))
+        {
             Assert.InRange(new FileInfo(file).Length, 50_000, 600_000);
+            Assert.True(File.GetLastWriteTimeUtc(file) > before, $"{file} was not filmed again");
+        }
     }
 
     private static int Run(string program, string[] args, string where, TimeSpan patience)
