@@ -32,7 +32,7 @@ public sealed class VideoDecoderTests : IDisposable
     {
         VideoClip clip = VideoProbe.Probe("after-level1", Clip);
         Assert.Equal((960, 540, 30.0, 540), (clip.Width, clip.Height, clip.FrameRate, clip.FrameCount));
-        Assert.Equal(15f, clip.Length, 3);
+        Assert.Equal(18f, clip.Length, 3);
 
         using var decoder = new VideoDecoder(clip);
         var seen = new List<int>();
