@@ -1,15 +1,19 @@
 #!/usr/bin/env bash
-# Makes the two cutscene clips of content/videos from the game itself, once per language (Polish as NAME.mp4,
-# English as NAME.en.mp4): each plays a level's replay in the window on a virtual display while ffmpeg films
-# it, then the film is cut, captioned, faded and encoded small. Each language's run keeps its settings in a
-# folder of its own, so the player's saved settings are neither read nor written.
-# Needs: dotnet, Xvfb, ffmpeg. Usage: tools/make-cutscenes.sh [display number, default 117]
+# Films the cutscene clips of content/videos from the game itself: each stage scene (content/scenes/
+# cutscene-NAME.json, not in the build) plays in the game's window on a virtual display, stepping in fixed
+# frames of 1/60 s, and hands every frame's picture to ffmpeg (--film), so a clip comes out the same
+# however busy the machine is. The clips carry no words: the cutscene scenes draw their subtitles over them
+# in the player's language. The run keeps its settings in a folder of its own, so the player's saved
+# settings are neither read nor written.
+# The game checks every scene when it starts, so the clips the cutscenes name must be there to be filmed
+# again (a checkout has them). Needs: dotnet, Xvfb, ffmpeg. Usage: tools/make-cutscenes.sh [display number, default 117]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 n="${1:-117}"
 out=content/videos
 tmp="$(mktemp -d)"
-trap 'kill "${xvfb:-}" 2>/dev/null || true; rm -rf "$tmp"' EXIT
+# An encoder still waiting to open its pipe would only finish its wait on a TERM: it is killed outright.
+trap '[ -z "${encoder:-}" ] || kill -KILL "$encoder" 2>/dev/null; kill "${xvfb:-}" 2>/dev/null || true; rm -rf "$tmp"' EXIT
 
 if [ ! -e "/tmp/.X11-unix/X$n" ]; then
   Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
@@ -19,42 +23,27 @@ fi
 export DISPLAY=":$n"
 dotnet build src/Kesi.Desktop -c Release -v quiet -nologo >/dev/null
 
-font=content/fonts/DejaVuSans.ttf
-
-# caption TEXT FROM TO: a line of text in a dark band across the sky, shown between two times. The text
-# goes through a file, so no character of it is read as filter syntax.
-caption() {
-  local file
-  file="$(mktemp -p "$tmp" caption.XXXX)"
-  printf '%s' "$1" >"$file"
-  echo "drawtext=fontfile=$font:textfile=$file:fontsize=46:fontcolor=white:box=1:boxcolor=black@0.55:boxborderw=24:x=(w-text_w)/2:y=90:enable='between(t,$2,$3)'"
-}
-
-# The English run's settings: the settings screen, down to the language row, one step right.
-mkdir -p "$tmp/pl" "$tmp/en"
-printf '10\n1 DownArrow\n2\n1 DownArrow\n2\n1 DownArrow\n2\n1 DownArrow\n2\n1 DownArrow\n2\n1 RightArrow\n10\n' >"$tmp/english.txt"
-dotnet run --no-build -c Release --project src/Kesi.Desktop -- --headless --scene settings --replay "$tmp/english.txt" \
-  --data-dir "$tmp/en" >/dev/null
-
-# film LANGUAGE NAME SCENE REPLAY SECONDS_TO_SKIP FIRST_CAPTION LAST_CAPTION: the window's first seconds
-# (start-up, the level's opening) are cut.
+# film STAGE CLIP SECONDS: the stage scene's first SECONDS (the game stops after them and ffmpeg reads to the end),
+# faded in and out, small and at 30 frames a second.
 film() {
-  local language=$1 name=$2 scene=$3 replay=$4 skip=$5 first=$6 last=$7
-  local file="$out/$name.mp4"
-  [ "$language" = pl ] || file="$out/$name.$language.mp4"
-  dotnet run --no-build -c Release --project src/Kesi.Desktop -- --scene "$scene" --seed 1 --replay "$replay" \
-    --frames 1500 --data-dir "$tmp/$language" >/dev/null 2>&1 &
-  local game=$!
-  sleep 2
-  ffmpeg -v error -y -f x11grab -draw_mouse 0 -framerate 30 -video_size 1280x720 -i ":$n" -t 24 "$tmp/$name-raw.mkv"
-  wait "$game" || true
-  ffmpeg -v error -y -ss "$skip" -t 15 -i "$tmp/$name-raw.mkv" \
-    -vf "scale=960:540,$(caption "$first" 0.5 5),$(caption "$last" 10 14.5),fade=t=in:st=0:d=1,fade=t=out:st=14:d=1" -an \
-    -c:v libx264 -preset slow -crf 30 -pix_fmt yuv420p -movflags +faststart "$file"
+  local stage=$1 clip=$2 seconds=$3
+  rm -f "$tmp/film"
+  mkfifo "$tmp/film"
+  ffmpeg -v error -y -f rawvideo -pix_fmt rgba -video_size 1280x720 -framerate 60 -i "$tmp/film" \
+    -vf "fps=30,scale=960:540,fade=t=in:st=0:d=0.6,fade=t=out:st=$((seconds - 1)):d=1" -an \
+    -c:v libx264 -preset slow -crf 30 -pix_fmt yuv420p -movflags +faststart "$out/$clip.mp4" &
+  encoder=$!
+  # A game that fails says why; the encoder waiting on the pipe goes with the script.
+  if ! dotnet run --no-build -c Release --project src/Kesi.Desktop -- --scene "$stage" --seed 1 --frames "$((seconds * 60))" \
+    --film "$tmp/film" --data-dir "$tmp/data" >"$tmp/game.log" 2>&1; then
+    cat "$tmp/game.log" >&2
+    echo "make-cutscenes: filming $stage failed" >&2
+    exit 1
+  fi
+  wait "$encoder"
+  encoder=
 }
 
-film pl after-level1 level1 tests/Kesi.Desktop.Tests/Replays/level1.txt 4 "Brawo! Łąki za nami" "Dalej: wodospady"
-film pl before-end level2 tests/Kesi.Desktop.Tests/Replays/level2.txt 4 "Wodospady zdobyte" "Czas wracać do domu"
-film en after-level1 level1 tests/Kesi.Desktop.Tests/Replays/level1.txt 4 "Well done! The meadows are behind us" "Next: the waterfalls"
-film en before-end level2 tests/Kesi.Desktop.Tests/Replays/level2.txt 4 "The waterfalls are conquered" "Time to go home"
+film cutscene-journey after-level1 18
+film cutscene-ending before-end 16
 ls -l "$out"

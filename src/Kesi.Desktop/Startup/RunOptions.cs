@@ -6,13 +6,14 @@ namespace Kesi.Desktop.Startup;
 internal sealed class RunOptions
 {
     public const string Flags =
-        "--scene N|name, --frames N, --screenshot FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --write-icons DIR, --adverts none|house, --verbose, --sound-clock FILE, --help";
+        "--scene N|name, --frames N, --screenshot FILE, --film FILE, --headless, --seed N, --hash-every N, --record FILE, --replay FILE, --data-dir DIR, --content DIR, --check, --write-icon FILE, --write-icons DIR, --adverts none|house, --verbose, --sound-clock FILE, --help";
 
     public const string Help = """
         Usage: Kesi.Desktop [flags]
           --scene N|name     start in the scene of that build index or name (default: 0)
           --frames N         run N frames, then exit
           --screenshot FILE  save the last frame as a PNG picture at FILE
+          --film FILE        write every frame's picture to FILE as raw RGBA (frame time 1/60 s)
           --headless         run without a window (frame time 1/60 s)
           --seed N           seed of the game's random source
           --hash-every N     print a hash of the game's state every N frames
@@ -37,6 +38,9 @@ internal sealed class RunOptions
     public int? Frames { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>Where every frame's picture goes, raw, for a film made of the game (a file or a pipe).</summary>
+    public string? Film { get; private set; }
 
     public bool Headless { get; private set; }
 
@@ -72,7 +76,7 @@ internal sealed class RunOptions
     public string? SoundClock { get; private set; }
 
     /// <summary>Recorded and replayed runs step in fixed frames, so the replay repeats the run exactly.</summary>
-    public bool FixedFrameTime => Headless || Record != null || Replay != null;
+    public bool FixedFrameTime => Headless || Record != null || Replay != null || Film != null;
 
     /// <summary>Reads the flags; anything it does not take throws <see cref="UsageException"/> naming it.</summary>
     public static RunOptions Parse(IReadOnlyList<string> args)
@@ -114,6 +118,9 @@ internal sealed class RunOptions
                     if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         throw new UsageException($"--screenshot saves PNG pictures: give a file name ending in .png, not \"{o.Screenshot}\".");
                     break;
+                case "--film":
+                    o.Film = Value(args, ref i, "a file or pipe for the pictures");
+                    break;
                 case "--record":
                     o.Record = Value(args, ref i, "a file to write the input to");
                     break;
@@ -149,6 +156,7 @@ internal sealed class RunOptions
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together.");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window: leave out --headless.");
         if (o.Headless && o.SoundClock != null) throw new UsageException("--sound-clock needs a window, which opens the sound output: leave out --headless.");
+        if (o.Headless && o.Film != null) throw new UsageException("--film needs a window: leave out --headless.");
         return o;
     }
 

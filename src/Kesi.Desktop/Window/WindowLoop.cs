@@ -41,6 +41,9 @@ internal sealed class WindowLoop
     private bool fullScreen;
     private bool musicHushed;
 
+    /// <summary>Takes every frame's picture, raw RGBA from the top row down, when the game is being filmed.</summary>
+    public Stream? Film { get; init; }
+
     /// <param name="reloader">Reloads the scene when its files are saved; none in recorded and replayed runs.</param>
     public WindowLoop(GameHost host, Renderer renderer, RaylibAudio audio, AdvertScreen advert, TextWriter errors,
         SceneReloader? reloader = null, ReloadBanner? banner = null)
@@ -100,6 +103,7 @@ internal sealed class WindowLoop
             bool last = frames == done;
             // The picture is read back before it is shown: after the swap the buffer holds nothing certain.
             bool saved = !last || screenshot == null || Save(screenshot);
+            if (Film != null) WriteFilmFrame(Film);
             Raylib.EndDrawing();
             if (last) return saved ? 0 : 1;
         }
@@ -177,6 +181,20 @@ internal sealed class WindowLoop
         fullScreen = host.Screen.FullScreen;
         Raylib.ToggleBorderlessWindowed();
         host.SavedSettings.SetInt(PlayerPreferences.FullScreenSetting, fullScreen ? 1 : 0);
+    }
+
+    private static unsafe void WriteFilmFrame(Stream film)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image picture = Raylib.LoadImageFromScreen();
+        try
+        {
+            film.Write(new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 4));
+        }
+        finally
+        {
+            Raylib.UnloadImage(picture);
+        }
     }
 
     private bool Save(string file)

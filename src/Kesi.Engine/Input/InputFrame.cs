@@ -40,6 +40,11 @@ public struct InputFrame : IEquatable<InputFrame>
 
     public void Release(Key key) => SetKey(key, false);
 
+    /// <summary>A key, gamepad button or the pointer held here that was not held in <paramref name="before"/>.</summary>
+    public readonly bool PressedSince(InputFrame before) =>
+        (keysLow & ~before.keysLow) != 0 || (keysHigh & ~before.keysHigh) != 0 || (buttons & ~before.buttons) != 0
+        || (PointerHeld && !before.PointerHeld);
+
     public readonly bool IsHeld(GamepadButton button) => (buttons & (1u << (int)button)) != 0;
 
     public void Hold(GamepadButton button) => buttons |= 1u << (int)button;

@@ -41,6 +41,9 @@ public sealed class InputState : IPointerSource
     /// <summary>A gamepad button pressed this frame.</summary>
     public bool GetPadButtonDown(GamepadButton button) => current.IsHeld(button) && !previous.IsHeld(button);
 
+    /// <summary>Any key, gamepad button or the pointer pressed this frame.</summary>
+    public bool AnyPressed => current.PressedSince(previous);
+
     /// <summary>Released this frame.</summary>
     public bool GetKeyUp(Key key) => !current.IsHeld(key) && previous.IsHeld(key);
 

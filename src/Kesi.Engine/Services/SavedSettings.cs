@@ -24,6 +24,7 @@ public sealed class SavedSettings
         if (directory == null) return;
         Dictionary<string, int> saved = SettingsFile.Load(directory, log, ranges ?? SettingRanges.Engine(), out bool rewrite);
         foreach ((string key, int value) in saved) values[key] = value;
+        FirstStart = values.Count == 0;
         // Recovered values (or an old format) are written whole at the end of the first frame, before anything can lose them again.
         changed = rewrite;
         if (SettingsFile.WriteProblem(directory) is { } problem)
@@ -32,6 +33,9 @@ public sealed class SavedSettings
             log.Error($"Saved settings cannot be written in {directory} ({problem}): what changes in this game is kept only until it closes. Make the folder writable, or choose another.");
         }
     }
+
+    /// <summary>Kept in a folder that held no settings yet when the game started: the game's first start there.</summary>
+    public bool FirstStart { get; }
 
     /// <summary>The folder of the settings file; null when settings are kept in memory only.</summary>
     public string? Directory { get; }

@@ -55,8 +55,6 @@ public sealed class VideoPlayer : Behaviour
             Log.Error($"{this} has no clip to play; set its clip in the level.");
             return;
         }
-        // A clip filmed in the player's language ("after-level1.en") plays in its place where there is one.
-        if (Host.Assets.Get<VideoClip>(clip.Name + "." + Host.Texts.Language) is { } translated) clip = translated;
         if (clip.Problem != null) Log.Line(clip.Problem);
         if (PlaybackTime >= clip.Length) PlaybackTime = 0f;
         playing = true;

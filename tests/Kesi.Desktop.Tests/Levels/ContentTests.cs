@@ -20,12 +20,13 @@ public class ContentTests
         Assert.Equal(["ZOvid", "PoVideo", "video"], library.AdvertPlacements);
     }
 
+    // A fresh install opens on the title card, which the first key (Tab) takes away.
     [Theory]
-    [InlineData("30\n2 Enter\n10\n", "level1")]
-    [InlineData("30\n2 Digit1\n10\n", "level1")]
-    [InlineData("30\n2 pad:South\n10\n", "level1")]
-    [InlineData("30\n2 Digit2\n10\n", "menu")]
-    [InlineData("30\n2 Digit3\n10\n", "menu")]
+    [InlineData("30\n1 Tab\n10\n2 Enter\n10\n", "level1")]
+    [InlineData("30\n1 Tab\n10\n2 Digit1\n10\n", "level1")]
+    [InlineData("30\n1 Tab\n10\n2 pad:South\n10\n", "level1")]
+    [InlineData("30\n1 Tab\n10\n2 Digit2\n10\n", "menu")]
+    [InlineData("30\n1 Tab\n10\n2 Digit3\n10\n", "menu")]
     public void On_a_fresh_install_the_menu_opens_level_1_from_the_keyboard_or_gamepad_and_not_the_locked_levels(string replay, string scene)
     {
         string folder = Directory.CreateTempSubdirectory("kesi-menu-").FullName;
@@ -46,14 +47,14 @@ public class ContentTests
     {
         string folder = Directory.CreateTempSubdirectory("kesi-quit-").FullName;
         string file = Path.Combine(folder, "keys.txt");
-        File.WriteAllText(file, "30\n1 Escape\n600\n");
+        File.WriteAllText(file, "30\n1 Tab\n10\n1 Escape\n600\n"); // Tab: the title card of a fresh install
         GameHost? last = null;
 
         int exit = Launcher.Run(RunOptions.Parse(["--headless", "--replay", file, "--data-dir", Path.Combine(folder, "data")]), TextWriter.Null, TextWriter.Null, host => last = host);
         long frames = last!.Time.FrameCount;
 
         Assert.Equal(0, exit);
-        Assert.Equal(31, frames);
+        Assert.Equal(42, frames);
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -101,8 +101,9 @@ public sealed class PackTests : IDisposable
     {
         Install("broken", """{"name": "Broken", "scenes": ["first"]}""", ("first", """{"objects": [{"template": "no-such-thing"}]}"""));
 
-        // Enter on the broken pack does nothing; Escape goes to the menu, and Enter there starts level 1.
-        (int exit, GameHost last, List<string> scenes) = Play("packs", "10\n1 Enter\n20\n1 Escape\n20\n1 Enter\n60\n", 120);
+        // Enter on the broken pack does nothing; Escape goes to the menu (a first start: Tab takes its title card
+        // away), and Enter there starts level 1.
+        (int exit, GameHost last, List<string> scenes) = Play("packs", "10\n1 Enter\n20\n1 Escape\n20\n1 Tab\n10\n1 Enter\n60\n", 130);
 
         Assert.Equal(0, exit);
         Assert.Equal(["packs", "menu", "level1"], scenes);

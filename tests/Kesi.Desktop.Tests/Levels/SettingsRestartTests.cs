@@ -47,7 +47,7 @@ public sealed class SettingsRestartTests : IDisposable
 
         GameHost second = Run("menu", ["10"], output)!;
         Assert.Equal("en", second.Texts.Language);
-        Assert.Equal("Level 1", second.Scene.FindByName("Level1")!.Transform.FindChild("Label")!.SceneObject.GetComponent<UiText>()!.Text);
+        Assert.Equal("Level 1\nThe hills", second.Scene.FindByName("Level1")!.Transform.FindChild("Label")!.SceneObject.GetComponent<UiText>()!.Text);
         Assert.DoesNotContain("text for", output.ToString(), StringComparison.Ordinal);
     }
 

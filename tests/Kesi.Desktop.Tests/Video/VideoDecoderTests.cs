@@ -24,15 +24,15 @@ public sealed class VideoDecoderTests : IDisposable
     }
 
     [Fact]
-    public void Both_clips_of_the_game_in_both_languages_are_found_and_last_between_ten_and_twenty_seconds()
+    public void Both_clips_of_the_game_one_for_every_language_are_found_and_last_between_ten_and_twenty_five_seconds()
     {
         List<VideoClip> clips = VideoProbe.ClipsIn(new ContentFolder(GameProcess.ContentFolder));
 
-        Assert.Equal(["after-level1.en", "after-level1", "before-end.en", "before-end"], clips.Select(static c => c.Name));
+        Assert.Equal(["after-level1", "before-end"], clips.Select(static c => c.Name));
         Assert.All(clips, c =>
         {
             Assert.Null(c.Problem);
-            Assert.InRange(c.Length, 10f, 20f);
+            Assert.InRange(c.Length, 10f, 25f);
             Assert.Equal(c.FrameCount / c.FrameRate, c.Length, 3);
         });
     }
@@ -41,8 +41,8 @@ public sealed class VideoDecoderTests : IDisposable
     public void Every_picture_of_a_real_clip_decodes_in_order_and_the_count_matches_the_file()
     {
         VideoClip clip = VideoProbe.Probe("after-level1", Clip);
-        Assert.Equal((960, 540, 30.0, 450), (clip.Width, clip.Height, clip.FrameRate, clip.FrameCount));
-        Assert.Equal(15f, clip.Length, 3);
+        Assert.Equal((960, 540, 30.0, 540), (clip.Width, clip.Height, clip.FrameRate, clip.FrameCount));
+        Assert.Equal(18f, clip.Length, 3);
 
         using var decoder = new VideoDecoder(clip);
         var seen = new List<int>();

@@ -18,33 +18,6 @@ public sealed class VideoPlayerTests
         return (player, ends);
     }
 
-    [Theory]
-    [InlineData("pl", "intro", 10L)]
-    [InlineData("en", "intro.en", 20L)]
-    public void TheClipFilmedInThePlayersLanguagePlaysInsteadWhereThereIsOne(string language, string played, long end)
-    {
-        var assets = new AssetCatalog();
-        assets.Add(TextTable.Parse("pl", "{}"u8.ToArray(), "texts/pl.json"));
-        assets.Add(TextTable.Parse("en", "{}"u8.ToArray(), "texts/en.json"));
-        var clip = new VideoClip("intro", 1f);
-        assets.Add(clip);
-        assets.Add(new VideoClip("intro.en", 2f));
-        var game = new HeadlessHost(new GameHostOptions { Assets = assets }, 0.1f);
-        game.Host.Texts.SetLanguage(language);
-        VideoPlayer player = null!;
-        var ends = new List<long>();
-        game.Load(scene =>
-        {
-            player = scene.CreateObject("video").AddComponent<VideoPlayer>();
-            player.Clip = clip;
-            player.LoopPointReached += p => ends.Add(p.Time.FrameCount);
-        });
-
-        game.Step(25);
-        Assert.Equal(played, player.Clip!.Name);
-        Assert.Equal([end], ends);
-    }
-
     [Fact]
     public void EndOfClipIsRaisedOnceWhenItsLengthHasPlayed()
     {
