@@ -121,6 +121,8 @@ public class LifeManager : Behaviour, IRespawn
     private void GameOver()
     {
         gameOver = true;
+        // The panel never stands over a heart still lit.
+        lifePanel.SetLife(0);
         gameOverPanel!.SetActive(true);
         if (GetComponent<CharacterMovement>() is { } movement) movement.Enabled = false;
         if (body != null) body.BodyType = BodyType.Static;
