@@ -140,6 +140,8 @@ public class LifeManager : Behaviour, IRespawn
     {
         gameOver = true;
         Assists.CountGameOver(SavedSettings, Host.Scenes.ActiveName);
+        // The panel never stands over a heart still lit.
+        lifePanel.SetLife(0);
         gameOverPanel!.SetActive(true);
         if (GetComponent<CharacterMovement>() is { } movement) movement.Enabled = false;
         if (body != null) body.BodyType = BodyType.Static;

@@ -96,8 +96,8 @@ public class Level1Tests
         });
 
         Assert.Equal(0, exit);
-        // 3, 2, 1 hearts; the last fall leaves the panel's one heart shown; a retry starts again with three.
-        Assert.Equal(then == "level1" ? [3, 2, 1, 3] : [3, 2, 1], hearts);
+        // 3, 2, 1 hearts; the last fall unlights the last one under the panel; a retry starts again with three.
+        Assert.Equal(then == "level1" ? [3, 2, 1, 0, 3] : [3, 2, 1, 0], hearts);
         // The panel stays until the key, nine seconds and more here.
         Assert.InRange(gameOverFrames, 540, 700);
         Assert.Equal(then, last);

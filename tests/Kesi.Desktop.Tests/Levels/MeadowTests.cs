@@ -71,7 +71,7 @@ public sealed class MeadowTests : IDisposable
         for (int i = 0; i < 60; i++) lines.AddRange(["1 Space", "3"]);
         lines.Add("400");
         File.WriteAllLines(replay, lines);
-        float highest = 0f, worst = 0f;
+        float highest = 0f, worst = 0f, viewBottom = float.MinValue;
 
         int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", replay]), TextWriter.Null, TextWriter.Null, host =>
         {
@@ -80,10 +80,15 @@ public sealed class MeadowTests : IDisposable
             highest = MathF.Max(highest, her.Y);
             // Her middle stays at least her half height inside the top and bottom of the view.
             worst = MathF.Max(worst, MathF.Abs(her.Y - camera.Transform.Position.Y) + 0.56f);
+            viewBottom = MathF.Max(viewBottom, camera.Transform.Position.Y - 5.4f);
         });
 
         Assert.Equal(0, exit);
-        Assert.True(highest > 15f, $"she rose only to {highest}");
+        // Up to the ceiling, low enough that the ground stays in view as well.
+        Assert.True(highest > 7.5f, $"she rose only to {highest}");
+        Assert.True(highest < 9f, $"she rose to {highest}, past the ceiling's underside");
         Assert.True(worst <= 5.4f, $"she was {worst} from the view's middle; it shows 5.4 each way");
+        // The ground's top (y = 0), its gaps and the treasures over them never leave the view.
+        Assert.True(viewBottom <= 0f, $"the view's bottom rose to {viewBottom}");
     }
 }

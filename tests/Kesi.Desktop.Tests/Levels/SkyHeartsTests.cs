@@ -18,7 +18,7 @@ public sealed class SkyHeartsTests : IDisposable
     [Fact]
     public void A_fall_into_the_clouds_past_a_checkpoint_brings_her_back_to_it_with_the_treasures_she_found()
     {
-        // Her replay has her past the second checkpoint (x = 13.6) by frame 1300; she drops into the clouds there.
+        // Her replay has her past the second checkpoint (x = 12) by frame 1300; she drops into the clouds there.
         string[] args = ["--scene", "sky", "--seed", "1", "--headless", "--replay", Replay, "--frames", "1310"];
         Vector3 back = default;
         int hearts = 0;
@@ -41,10 +41,30 @@ public sealed class SkyHeartsTests : IDisposable
         });
 
         Assert.Equal(0, exit);
-        Assert.Equal(13.6f, back.X, 1);
+        Assert.Equal(12f, back.X, 1);
         Assert.Equal(0.6f, back.Y, 1);
         Assert.Equal(2, hearts);
         Assert.Equal(before, after);
+    }
+
+    [Fact]
+    public void Every_checkpoint_has_ground_a_run_up_ahead_and_behind_so_she_does_not_come_back_facing_a_drop()
+    {
+        var bare = new List<string>();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "sky", "--headless", "--frames", "2"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            if (host.Time.FrameCount != 1) return;
+            for (int i = 1; host.Scene.FindByName($"Checkpoint{i}") is { } flag; i++)
+            {
+                Vector2 at = flag.Transform.Position.XY();
+                // The islands' ground is on layer 10, its top at y = 0.
+                foreach (float dx in (float[])[-1.5f, 1.5f])
+                    if (host.Physics.OverlapCircle(new Vector2(at.X + dx, -0.3f), 0.1f, 1 << 10) == null) bare.Add($"{flag.Name} {dx:+0.0;-0.0}");
+            }
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Empty(bare);
     }
 
     [Fact]

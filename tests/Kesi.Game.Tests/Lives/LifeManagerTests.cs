@@ -143,6 +143,7 @@ public class LifeManagerTests
             s.Host.StepSeconds(0.5);
         }
         Assert.True(s.GameOver!.ActiveSelf, $"{s.Hits} hits, {s.LitHearts} hearts, scene {s.Host.Scene.Name}");
+        Assert.Equal(0, s.LitHearts);
         Assert.Equal(BodyType.Static, s.Kesi.GetComponent<Body2D>()!.BodyType);
 
         // The panel's buttons choose between the level again and the menu: nothing goes on by itself.
