@@ -11,7 +11,7 @@ namespace Kesi.Game;
 /// </summary>
 public sealed class PlayerController2D : Behaviour
 {
-    /// <summary>How near a bot must be to a ladder's middle to take it; the player may climb anywhere on its width.</summary>
+    /// <summary>How near a bot must be to a ladder's middle to take it; the player climbs wherever her body overlaps it.</summary>
     public const float LadderReach = 0.34f;
     public const float ClimbSpeed = 3.97f;
     public const float TopHop = 1.47f;
@@ -196,7 +196,8 @@ public sealed class PlayerController2D : Behaviour
         Vector3 c = currentLadder.boundsCenter;
         Vector3 p = t.Position;
         distanceFromLadder = MathF.Abs(c.X - p.X);
-        float reach = isBot ? LadderReach : MathF.Max(LadderReach, currentLadder.halfWidth);
+        // The player takes a ladder that any part of her body overlaps: pressing Up beside its rungs must not jump.
+        float reach = isBot ? LadderReach : MathF.Max(LadderReach, currentLadder.halfWidth + playerDimensions.X * 0.5f);
         canClimbLadder = distanceFromLadder < reach;
         bool up = isBot ? botVerticalMovement > 0f : controls.Up;
         bool down = isBot ? botVerticalMovement < 0f : controls.Down && !controls.Up;

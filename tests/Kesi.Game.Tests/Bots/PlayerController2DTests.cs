@@ -188,12 +188,15 @@ public class PlayerController2DTests
     }
 
     [Theory]
-    // Anywhere on the ladder's width (0.6: up to 0.3 from its middle) she takes it and climbs its middle.
+    // Wherever her body overlaps the ladder (0.6 wide; she is 0.5 wide: up to 0.55 from its middle) she takes it
+    // and climbs its middle.
     [InlineData(0.29f, Key.W, true)]
     [InlineData(-0.29f, Key.UpArrow, true)]
     [InlineData(0.2f, Key.UpArrow, true)]
-    // Beside it the key jumps.
-    [InlineData(0.45f, Key.W, false)]
+    [InlineData(0.5f, Key.W, true)]
+    [InlineData(-0.5f, Key.UpArrow, true)]
+    // Clear of it the key jumps.
+    [InlineData(0.7f, Key.W, false)]
     public void Up_or_W_takes_the_ladder_anywhere_on_its_width_and_climbs_its_middle(float x, Key key, bool climbs)
     {
         (LadderScene scene, PlayerController2D c, Ladder2D _) = Tower(x, 0f);
