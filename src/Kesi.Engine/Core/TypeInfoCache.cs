@@ -11,8 +11,11 @@ internal static class TypeInfoCache
 
     private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MessageCache = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> CallCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), ScheduledCall?> CallCache = new();
+    private static readonly MethodInfo OpenCallMaker = typeof(TypeInfoCache).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Func<Behaviour, IEnumerator>?> PlainSequenceCache = new();
+    private static readonly MethodInfo OpenSequenceMaker = typeof(TypeInfoCache).GetMethod(nameof(OpenSequence), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     [Flags]
     public enum Hooks
@@ -44,20 +47,32 @@ internal static class TypeInfoCache
         return null;
     });
 
-    /// <summary>A method without arguments, for scheduled calls.</summary>
-    public static MethodInfo? ScheduledMethod(Type type, string name) => CallCache.GetOrAdd((type, name), static key =>
+    /// <summary>A method without arguments, for scheduled calls: a delegate made once, so a call allocates nothing.</summary>
+    public static ScheduledCall? ScheduledMethod(Type type, string name) => CallCache.GetOrAdd((type, name), static key =>
     {
         for (Type? t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
         {
             MethodInfo? m = t.GetMethod(key.Item2, Instance | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
+            if (m != null) return new ScheduledCall(m.Name, (Action<Behaviour>)OpenCallMaker.MakeGenericMethod(t).Invoke(null, [m])!);
         }
         return null;
     });
 
+    private static Action<Behaviour> OpenCall<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)(object)b);
+    }
+
     /// <summary>Calls the sequence method of that name and hands back its routine (an iterator runs nothing until its first step).</summary>
     public static IEnumerator SequenceMethod(Behaviour target, string name, object? argument)
     {
+        // The usual start, by name without an argument, goes through a delegate made once: no reflection per start.
+        if (argument == null)
+        {
+            Func<Behaviour, IEnumerator>? start = PlainSequenceCache.GetOrAdd((target.GetType(), name), static key => PlainSequence(key.Item1, key.Item2));
+            if (start != null) return start(target);
+        }
         for (Type? t = target.GetType(); t != null && t != typeof(object); t = t.BaseType)
             foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
             {
@@ -67,6 +82,26 @@ internal static class TypeInfoCache
                 if (arity == 1) return (IEnumerator)m.Invoke(target, [argument])!;
             }
         throw new MissingMethodException(target.GetType().Name, name);
+    }
+
+    /// <summary>The method a start without an argument calls, as a delegate; null when there is none.</summary>
+    private static Func<Behaviour, IEnumerator>? PlainSequence(Type type, string name)
+    {
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
+                int arity = m.GetParameters().Length;
+                if (arity == 0) return (Func<Behaviour, IEnumerator>)OpenSequenceMaker.MakeGenericMethod(t, m.ReturnType).Invoke(null, [m])!;
+                if (arity == 1) return b => (IEnumerator)m.Invoke(b, [null])!;
+            }
+        return null;
+    }
+
+    private static Func<Behaviour, IEnumerator> OpenSequence<T, TRoutine>(MethodInfo method) where T : class where TRoutine : IEnumerator
+    {
+        var start = method.CreateDelegate<Func<T, TRoutine>>();
+        return b => start((T)(object)b);
     }
 
     /// <summary>Fields that levels set and cloning copies: public ones, and private ones marked as settings.</summary>
