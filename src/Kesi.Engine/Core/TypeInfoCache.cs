@@ -10,7 +10,8 @@ internal static class TypeInfoCache
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MessageCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MessageCall?> MessageCache = new();
+    private static readonly MethodInfo OpenMessageMaker = typeof(TypeInfoCache).GetMethod(nameof(OpenMessage), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly ConcurrentDictionary<(Type, string), ScheduledCall?> CallCache = new();
     private static readonly MethodInfo OpenCallMaker = typeof(TypeInfoCache).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
@@ -38,14 +39,37 @@ internal static class TypeInfoCache
         return h;
     });
 
-    /// <summary>A method that takes one argument, for messages.</summary>
-    public static MethodInfo? Message(Type type, string name) => MessageCache.GetOrAdd((type, name), static key =>
+    /// <summary>A method that takes one argument, for messages, with a delegate made once for the usual call.</summary>
+    public static MessageCall? Message(Type type, string name) => MessageCache.GetOrAdd((type, name), static key =>
     {
         for (Type? t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
             foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
-                if (m.Name == key.Item2 && m.GetParameters().Length == 1) return m;
+            {
+                if (m.Name != key.Item2) continue;
+                ParameterInfo[] parameters = m.GetParameters();
+                if (parameters.Length != 1) continue;
+                Type argument = parameters[0].ParameterType;
+                Func<Behaviour, object?, bool>? call = m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition && !argument.IsByRef && !argument.IsPointer && !argument.IsByRefLike
+                    ? (Func<Behaviour, object?, bool>)OpenMessageMaker.MakeGenericMethod(t, argument).Invoke(null, [m])!
+                    : null;
+                return new MessageCall(m, call);
+            }
         return null;
     });
+
+    /// <summary>Calls without reflection when the argument is of the parameter's type (or null for a reference); false leaves the call to reflection.</summary>
+    private static Func<Behaviour, object?, bool> OpenMessage<T, TArg>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T, TArg>>();
+        bool takesNull = default(TArg) == null;
+        return (b, a) =>
+        {
+            if (a is TArg typed) call((T)(object)b, typed);
+            else if (a == null && takesNull) call((T)(object)b, default!);
+            else return false;
+            return true;
+        };
+    }
 
     /// <summary>A method without arguments, for scheduled calls: a delegate made once, so a call allocates nothing.</summary>
     public static ScheduledCall? ScheduledMethod(Type type, string name) => CallCache.GetOrAdd((type, name), static key =>
