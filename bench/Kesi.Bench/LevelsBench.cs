@@ -8,7 +8,9 @@ namespace Kesi.Bench;
 /// <summary>
 /// Every scene of the build headless, one after another in one game as a player reaches them: each plays its
 /// replay (or idles where it has none) until the replay ends or the scene hands over to the next. The scene's
-/// first frame (its set-up) is left out; the first second after it is counted apart from the whole.
+/// set-up is left out and counted apart: its first frame, and the frame of its first physics step, where the
+/// solver takes in every body and collider the level made (at 60 frames a second and 50 steps the first frame
+/// runs none). The first second after the set-up is counted apart from the whole.
 /// </summary>
 internal static class LevelsBench
 {
@@ -42,7 +44,11 @@ internal static class LevelsBench
                 : null;
             host.Input.Source = replay;
             Scene scene = host.Scene;
+            long setUp = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(FrameTime);
+            long steps = host.Time.PhysicsStepCount;
+            while (host.Time.PhysicsStepCount == steps && host.Scene == scene && replay?.IsFinished != true) host.RunFrame(FrameTime);
+            setUp = GC.GetAllocatedBytesForCurrentThread() - setUp;
             int frames = 0;
             long allocated = 0, firstSecond = 0;
             var clock = new Stopwatch();
@@ -60,8 +66,8 @@ internal static class LevelsBench
             if (frames < Second) firstSecond = allocated;
             double perFrame = frames > 0 ? (double)allocated / frames : 0;
             worst = Math.Max(worst, perFrame);
-            output.WriteLine(string.Format(c, "level {0}: ms-per-frame {1:0.000}, bytes-per-frame {2:0.0}, first-second-bytes {3}, frames {4}",
-                name, frames > 0 ? clock.Elapsed.TotalMilliseconds / frames : 0, perFrame, firstSecond, frames));
+            output.WriteLine(string.Format(c, "level {0}: ms-per-frame {1:0.000}, bytes-per-frame {2:0.0}, first-second-bytes {3}, frames {4}, set-up-bytes {5}",
+                name, frames > 0 ? clock.Elapsed.TotalMilliseconds / frames : 0, perFrame, firstSecond, frames, setUp));
         }
         output.WriteLine(string.Format(c, "worst-bytes-per-frame: {0:0.0}", worst));
         output.WriteLine(string.Format(c, "error-lines: {0}", host.Log.ErrorCount));

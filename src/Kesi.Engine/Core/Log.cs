@@ -10,8 +10,6 @@ public enum LogKind
     Debug,
 }
 
-public readonly record struct LogEntry(LogKind Kind, string Text);
-
 /// <summary>A segment drawn in the scene view for one frame (or longer).</summary>
 public readonly record struct DebugSegment(Vector3 From, Vector3 To, Colour Colour, double Until);
 
@@ -27,7 +25,8 @@ public sealed class Log
 {
     public const int Capacity = 10_000;
 
-    private readonly Queue<LogEntry> entries = new();
+    // Made full-size at once: a log that grows its queue while the game plays allocates in the frame loop.
+    private readonly Queue<LogEntry> entries = new(Capacity);
     private readonly List<DebugSegment> segments = new();
     private readonly List<DebugLabel> labels = new();
     private readonly TextWriter? output;
@@ -51,15 +50,24 @@ public sealed class Log
 
     public int ErrorCount { get; private set; }
 
-    public void Line(string text) => Add(LogKind.Plain, text);
+    public void Line(string text) => Add(new LogEntry(LogKind.Plain, text));
 
     /// <summary>A trace line for whoever follows the game's inner workings; the player's terminal does not show it.</summary>
-    public void Debug(string text) => Add(LogKind.Debug, text);
+    public void Debug(string text) => Add(new LogEntry(LogKind.Debug, text));
+
+    /// <summary>A trace line of two parts, joined only when read or echoed.</summary>
+    public void Debug(string head, string tail) => Add(LogEntry.Joined(LogKind.Debug, head, tail));
+
+    /// <summary>A trace line that is a whole number, written out only when read or echoed.</summary>
+    public void Debug(int number) => Add(LogEntry.Number(LogKind.Debug, number));
+
+    /// <summary>A trace line that is a point, "(x, y)" to one decimal, written out only when read or echoed.</summary>
+    public void Debug(Vector2 point) => Add(LogEntry.Point(LogKind.Debug, point));
 
     public void Error(string text)
     {
         ErrorCount++;
-        Add(LogKind.Error, text);
+        Add(new LogEntry(LogKind.Error, text));
     }
 
     /// <summary>A line in the scene view from one world point to another, kept for the given seconds (0 = this frame).</summary>
@@ -79,7 +87,7 @@ public sealed class Log
     public bool Contains(string text)
     {
         foreach (LogEntry e in entries)
-            if (e.Text == text) return true;
+            if (e.Reads(text)) return true;
         return false;
     }
 
@@ -87,7 +95,7 @@ public sealed class Log
     {
         int n = 0;
         foreach (LogEntry e in entries)
-            if (e.Text == text) n++;
+            if (e.Reads(text)) n++;
         return n;
     }
 
@@ -106,11 +114,13 @@ public sealed class Log
         labels.RemoveRange(kept, labels.Count - kept);
     }
 
-    private void Add(LogKind kind, string text)
+    private void Add(LogEntry entry)
     {
         if (entries.Count >= Capacity) entries.Dequeue();
-        entries.Enqueue(new LogEntry(kind, text));
+        entries.Enqueue(entry);
+        LogKind kind = entry.Kind;
         if (output == null || (kind == LogKind.Debug && !Verbose)) return;
+        string text = entry.Text;
         lock (output)
         {
             // Lines quote file names and texts that anyone can write: no control character reaches the terminal.

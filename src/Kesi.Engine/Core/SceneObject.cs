@@ -127,11 +127,22 @@ public sealed class SceneObject
         {
             Behaviour c = components[i];
             if (c.IsGone) continue;
-            System.Reflection.MethodInfo? m = TypeInfoCache.Message(c.GetType(), method);
+            MessageCall? m = TypeInfoCache.Message(c.GetType(), method);
             if (m == null) continue;
+            bool called = false;
             try
             {
-                m.Invoke(c, [argument]);
+                called = m.Call != null && m.Call(c, argument);
+            }
+            catch (Exception e) when (Scene != null)
+            {
+                Scene.Host.Faults.Report(c, $"message {method}", e);
+                continue;
+            }
+            if (called) continue;
+            try
+            {
+                m.Method.Invoke(c, [argument]);
             }
             catch (System.Reflection.TargetInvocationException e) when (Scene != null)
             {

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Kesi.Engine;
 
 /// <summary>Scheduled calls and delayed removals; nothing cancels them but the removal of their target.</summary>
@@ -16,7 +14,7 @@ internal sealed class Scheduler
 
     public void Schedule(Behaviour target, string method, float seconds)
     {
-        MethodInfo? m = TypeInfoCache.ScheduledMethod(target.GetType(), method);
+        ScheduledCall? m = TypeInfoCache.ScheduledMethod(target.GetType(), method);
         if (m == null)
         {
             host.Log.Error($"{target} has no method {method} without arguments to schedule.");
@@ -43,9 +41,9 @@ internal sealed class Scheduler
             {
                 try
                 {
-                    e.Method!.Invoke(target, null);
+                    e.Method!.Call(target);
                 }
-                catch (TargetInvocationException ex)
+                catch (Exception ex)
                 {
                     host.Faults.Report(target, $"scheduled call {e.Method!.Name}", ex);
                 }
@@ -65,5 +63,5 @@ internal sealed class Scheduler
         entries.RemoveRange(kept, entries.Count - kept);
     }
 
-    private readonly record struct Entry(Behaviour? Target, SceneObject? Removal, MethodInfo? Method, double Due, long After, bool Done = false);
+    private readonly record struct Entry(Behaviour? Target, SceneObject? Removal, ScheduledCall? Method, double Due, long After, bool Done = false);
 }

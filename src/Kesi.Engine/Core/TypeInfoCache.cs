@@ -10,9 +10,13 @@ internal static class TypeInfoCache
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MessageCache = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> CallCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MessageCall?> MessageCache = new();
+    private static readonly MethodInfo OpenMessageMaker = typeof(TypeInfoCache).GetMethod(nameof(OpenMessage), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly ConcurrentDictionary<(Type, string), ScheduledCall?> CallCache = new();
+    private static readonly MethodInfo OpenCallMaker = typeof(TypeInfoCache).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Func<Behaviour, IEnumerator>?> PlainSequenceCache = new();
+    private static readonly MethodInfo OpenSequenceMaker = typeof(TypeInfoCache).GetMethod(nameof(OpenSequence), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     [Flags]
     public enum Hooks
@@ -35,29 +39,64 @@ internal static class TypeInfoCache
         return h;
     });
 
-    /// <summary>A method that takes one argument, for messages.</summary>
-    public static MethodInfo? Message(Type type, string name) => MessageCache.GetOrAdd((type, name), static key =>
+    /// <summary>A method that takes one argument, for messages, with a delegate made once for the usual call.</summary>
+    public static MessageCall? Message(Type type, string name) => MessageCache.GetOrAdd((type, name), static key =>
     {
         for (Type? t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
             foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
-                if (m.Name == key.Item2 && m.GetParameters().Length == 1) return m;
+            {
+                if (m.Name != key.Item2) continue;
+                ParameterInfo[] parameters = m.GetParameters();
+                if (parameters.Length != 1) continue;
+                Type argument = parameters[0].ParameterType;
+                Func<Behaviour, object?, bool>? call = m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition && !argument.IsByRef && !argument.IsPointer && !argument.IsByRefLike
+                    ? (Func<Behaviour, object?, bool>)OpenMessageMaker.MakeGenericMethod(t, argument).Invoke(null, [m])!
+                    : null;
+                return new MessageCall(m, call);
+            }
         return null;
     });
 
-    /// <summary>A method without arguments, for scheduled calls.</summary>
-    public static MethodInfo? ScheduledMethod(Type type, string name) => CallCache.GetOrAdd((type, name), static key =>
+    /// <summary>Calls without reflection when the argument is of the parameter's type (or null for a reference); false leaves the call to reflection.</summary>
+    private static Func<Behaviour, object?, bool> OpenMessage<T, TArg>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T, TArg>>();
+        bool takesNull = default(TArg) == null;
+        return (b, a) =>
+        {
+            if (a is TArg typed) call((T)(object)b, typed);
+            else if (a == null && takesNull) call((T)(object)b, default!);
+            else return false;
+            return true;
+        };
+    }
+
+    /// <summary>A method without arguments, for scheduled calls: a delegate made once, so a call allocates nothing.</summary>
+    public static ScheduledCall? ScheduledMethod(Type type, string name) => CallCache.GetOrAdd((type, name), static key =>
     {
         for (Type? t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
         {
             MethodInfo? m = t.GetMethod(key.Item2, Instance | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
+            if (m != null) return new ScheduledCall(m.Name, (Action<Behaviour>)OpenCallMaker.MakeGenericMethod(t).Invoke(null, [m])!);
         }
         return null;
     });
 
+    private static Action<Behaviour> OpenCall<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)(object)b);
+    }
+
     /// <summary>Calls the sequence method of that name and hands back its routine (an iterator runs nothing until its first step).</summary>
     public static IEnumerator SequenceMethod(Behaviour target, string name, object? argument)
     {
+        // The usual start, by name without an argument, goes through a delegate made once: no reflection per start.
+        if (argument == null)
+        {
+            Func<Behaviour, IEnumerator>? start = PlainSequenceCache.GetOrAdd((target.GetType(), name), static key => PlainSequence(key.Item1, key.Item2));
+            if (start != null) return start(target);
+        }
         for (Type? t = target.GetType(); t != null && t != typeof(object); t = t.BaseType)
             foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
             {
@@ -67,6 +106,26 @@ internal static class TypeInfoCache
                 if (arity == 1) return (IEnumerator)m.Invoke(target, [argument])!;
             }
         throw new MissingMethodException(target.GetType().Name, name);
+    }
+
+    /// <summary>The method a start without an argument calls, as a delegate; null when there is none.</summary>
+    private static Func<Behaviour, IEnumerator>? PlainSequence(Type type, string name)
+    {
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
+                int arity = m.GetParameters().Length;
+                if (arity == 0) return (Func<Behaviour, IEnumerator>)OpenSequenceMaker.MakeGenericMethod(t, m.ReturnType).Invoke(null, [m])!;
+                if (arity == 1) return b => (IEnumerator)m.Invoke(b, [null])!;
+            }
+        return null;
+    }
+
+    private static Func<Behaviour, IEnumerator> OpenSequence<T, TRoutine>(MethodInfo method) where T : class where TRoutine : IEnumerator
+    {
+        var start = method.CreateDelegate<Func<T, TRoutine>>();
+        return b => start((T)(object)b);
     }
 
     /// <summary>Fields that levels set and cloning copies: public ones, and private ones marked as settings.</summary>

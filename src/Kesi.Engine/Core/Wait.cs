@@ -4,7 +4,12 @@ namespace Kesi.Engine;
 public static class Wait
 {
     private const int CacheLimit = 4096;
+    private const int SpareCount = 256;
     private static readonly Dictionary<float, WaitSeconds> Cache = new();
+    // Delays past the cache (random ones, mostly) take turns with these: a sequence reads a wait's length the
+    // moment it is yielded, so one object can serve one delay after another.
+    private static readonly WaitSeconds[] Spares = MakeSpares();
+    private static int nextSpare;
 
     /// <summary>Resume in the next frame (yielding null does the same).</summary>
     public static readonly object NextFrame = new NextFrameWait();
@@ -12,7 +17,8 @@ public static class Wait
     /// <summary>Resume after the next physics step's contact reports.</summary>
     public static readonly object PhysicsStep = new PhysicsStepWait();
 
-    /// <summary>Resume in the first frame at least this much game time later.</summary>
+    /// <summary>Resume in the first frame at least this much game time later. Yield the wait at once: past the first few
+    /// thousand different delays, the object is reused for later ones.</summary>
     public static WaitSeconds Seconds(float seconds)
     {
         // Sequences yield the same few delays over and over; handing back one object per value keeps
@@ -20,10 +26,19 @@ public static class Wait
         lock (Cache)
         {
             if (Cache.TryGetValue(seconds, out WaitSeconds? wait)) return wait;
-            wait = new WaitSeconds(seconds);
-            if (Cache.Count < CacheLimit) Cache[seconds] = wait;
-            return wait;
+            if (Cache.Count < CacheLimit) return Cache[seconds] = new WaitSeconds(seconds);
+            WaitSeconds spare = Spares[nextSpare];
+            nextSpare = (nextSpare + 1) % SpareCount;
+            spare.Duration = seconds;
+            return spare;
         }
+    }
+
+    private static WaitSeconds[] MakeSpares()
+    {
+        var spares = new WaitSeconds[SpareCount];
+        for (int i = 0; i < SpareCount; i++) spares[i] = new WaitSeconds(0f);
+        return spares;
     }
 
     private sealed class NextFrameWait;
@@ -35,5 +50,5 @@ public sealed class WaitSeconds
 {
     internal WaitSeconds(float seconds) => Duration = seconds;
 
-    public float Duration { get; }
+    public float Duration { get; internal set; }
 }

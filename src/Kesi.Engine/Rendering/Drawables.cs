@@ -11,6 +11,11 @@ public sealed class Drawables
     private readonly List<ParticleEffect> effects = new();
     private readonly List<TileGrid> grids = new();
     private readonly List<VideoPlayer> videos = new();
+    // Particle arrays of removed effects, for the next effect of the same size: an effect cloned for each hit
+    // or pick-up would otherwise make its array anew every time.
+    private readonly List<Particle[]> spareParticles = new();
+    private const int MaxSpareParticleArrays = 64;
+
     private readonly int seed;
     private long sequence;
     private int effectsSeeded;
@@ -137,16 +142,33 @@ public sealed class Drawables
         list.RemoveRange(kept, list.Count - kept);
     }
 
-    private static void Compact(List<ParticleEffect> list)
+    private void Compact(List<ParticleEffect> list)
     {
         int kept = 0;
         for (int i = 0; i < list.Count; i++)
         {
             ParticleEffect e = list[i];
             if (e.IsActiveAndEnabled) list[kept++] = e;
-            else e.Listed = false;
+            else
+            {
+                e.Listed = false;
+                if (e.IsGone && e.GiveUpParticles() is { Length: > 0 } spare && spareParticles.Count < MaxSpareParticleArrays) spareParticles.Add(spare);
+            }
         }
         list.RemoveRange(kept, list.Count - kept);
+    }
+
+    /// <summary>A particle array of that length, a removed effect's where there is one.</summary>
+    internal Particle[] TakeParticles(int length)
+    {
+        for (int i = spareParticles.Count - 1; i >= 0; i--)
+        {
+            Particle[] spare = spareParticles[i];
+            if (spare.Length != length) continue;
+            spareParticles.RemoveAt(i);
+            return spare;
+        }
+        return new Particle[length];
     }
 
     private static void Compact(List<TileGrid> list)

@@ -167,9 +167,18 @@ public sealed class ParticleEffect : Behaviour
         Cover(Transform.Position, s.StartSize);
     }
 
+    /// <summary>Hands the particle array over once the effect is gone, for another effect to fill.</summary>
+    internal Particle[] GiveUpParticles()
+    {
+        Particle[] given = particles;
+        particles = [];
+        count = 0;
+        return given;
+    }
+
     private void Resize(int capacity)
     {
-        var next = new Particle[capacity];
+        Particle[] next = Host.Drawables.TakeParticles(capacity);
         count = Math.Min(count, capacity);
         Array.Copy(particles, next, count);
         particles = next;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kesi.Engine;
 
@@ -74,13 +73,13 @@ public class Platform : Behaviour
         if (other.CompareTag("Player"))
         {
             Vector2 moved = graphic - lastPosition;
-            Log.Debug(Text(moved));
+            Log.Debug(moved);
             Vector3 p = other.Transform.Position;
             other.Transform.Position = new Vector3(p.X + moved.X, p.Y, p.Z);
             // Measured from her own last step only: a crate riding along must not swallow her carry.
             lastPosition = graphic;
         }
-        Log.Debug(Text(graphic));
+        Log.Debug(graphic);
     }
 
     protected override void OnAreaStay(Collider other)
@@ -97,7 +96,4 @@ public class Platform : Behaviour
     {
         if (player.GetComponent<Kesi_Controller>() is { } kesi) kesi.onPlatform = on;
     }
-
-    private static string Text(Vector2 v) =>
-        "(" + v.X.ToString("F1", CultureInfo.InvariantCulture) + ", " + v.Y.ToString("F1", CultureInfo.InvariantCulture) + ")";
 }

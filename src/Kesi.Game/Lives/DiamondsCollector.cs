@@ -15,7 +15,7 @@ public class DiamondsCollector : Behaviour
     {
         // A diamond touched by two of her colliders in one step reports twice; its collider is off once counted.
         if (!other.SceneObject.CompareTag("diamond") || !other.Enabled) return;
-        Log.Debug("kolizja!" + other.SceneObject.Name);
+        Log.Debug("kolizja!", other.SceneObject.Name);
         diamondsNumber++;
         diamondsNumberText.Text = diamondsNumber.ToString(CultureInfo.InvariantCulture);
         other.SceneObject.GetComponent<diamond>()!.Suicide();

@@ -196,7 +196,7 @@ public class KesiMovement : Behaviour, IRespawn
         Audio.PlayClipAtPoint(kopalniaAudio, Transform.Position, 1f);
         SceneObject popped = Scene.Clone(diamondPrefab, Transform.Position, Transform.Rotation);
         popped.GetComponent<Body2D>()!.Velocity = 9f * diamondPrefab.Transform.Up;
-        Log.Debug(diamonds.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(diamonds);
         UplywCzasu += 3f * diamonds;
         barFull = MathF.Max(barFull, UplywCzasu);
         diamonds = 0;

@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Kesi.Engine.Tests.Core;
+
+/// <summary>
+/// What game code does over and over in play (trace lines of a name or a number, scheduled calls, a sequence that
+/// waits) allocates nothing once the scene has warmed up, and still does what it says.
+/// </summary>
+public class SteadyWorkAllocationTests
+{
+    private sealed class Chatter : Behaviour
+    {
+        public int Calls;
+        public int Waits;
+
+        protected internal override void OnFirstFrame()
+        {
+            Schedule(nameof(Call), 0.05f);
+            StartSequence(nameof(Waiting));
+        }
+
+        protected internal override void OnFrame()
+        {
+            Log.Debug("kolizja!", SceneObject.Name);
+            Log.Debug(Calls);
+            Log.Debug(new Vector2(1.54f, -2f));
+        }
+
+        private void Call()
+        {
+            Calls++;
+            Schedule(nameof(Call), 0.05f);
+        }
+
+        private IEnumerator Waiting()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.1f);
+                Waits++;
+            }
+        }
+    }
+
+    [Fact]
+    public void Trace_lines_scheduled_calls_and_waits_allocate_nothing_after_warm_up_and_still_happen()
+    {
+        var h = new HeadlessHost();
+        Chatter chatter = null!;
+        h.Load(s => chatter = s.CreateObject("bee").AddComponent<Chatter>());
+        // A warm-up round: the host's lists and the log's queue take their size once.
+        h.Step(120);
+        int calls = chatter.Calls, waits = chatter.Waits;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(chatter.Calls - calls, 90, 110);
+        Assert.InRange(chatter.Waits - waits, 45, 55);
+        // The lines still read word for word.
+        Assert.True(h.Log.Contains("kolizja!bee"));
+        Assert.True(h.Log.Contains("(1.5, -2.0)"));
+        Assert.True(h.Log.Contains(chatter.Calls.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.False(h.Log.Contains("kolizja!"));
+        Assert.False(h.Log.Contains("(1.5, -2)"));
+    }
+
+    [Theory]
+    [InlineData(true, "kolizja!bee\n7\n(1.5, -2.0)\n")]
+    [InlineData(false, "")]
+    public void Trace_lines_of_parts_reach_a_verbose_log_whole_and_a_quiet_one_not_at_all(bool verbose, string expected)
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        var log = new Log(output, verbose: verbose);
+        log.Debug("kolizja!", "bee");
+        log.Debug(7);
+        log.Debug(new Vector2(1.54f, -2f));
+
+        Assert.Equal(expected, output.ToString());
+        Assert.Equal(["kolizja!bee", "7", "(1.5, -2.0)"], log.Entries.Select(e => e.Text));
+        Assert.Equal(new LogEntry(LogKind.Debug, "kolizja!bee"), log.Entries.First());
+    }
+}
