@@ -1,0 +1,223 @@
+using System.Numerics;
+using Kesi.Desktop.Drawing;
+using Kesi.Desktop.Startup;
+using Kesi.Desktop.Tests.Runner;
+using Kesi.Engine;
+using Kesi.Game;
+using Raylib_cs;
+
+namespace Kesi.Desktop.Tests.Drawing;
+
+/// <summary>
+/// Every text the game draws against what is painted behind it: each screen is drawn once with its texts
+/// hidden, and the pixels under each text's lines are read back and measured against the text's colour by the
+/// contrast ratio of relative luminances, which must reach 4.5 : 1.
+/// </summary>
+[Collection(DisplayTests.Name)]
+public sealed class TextContrastTests(VirtualDisplay display)
+{
+    private const double Needed = 4.5;
+    private const int Width = 800, Height = 600;
+
+    // Shown by a guide's tour: the camera glides to the guide and its speech bubble opens.
+    private const string Tour = "Bubble1";
+
+    // Opened by the settings screen's own call, which hides the page under it.
+    private const string Assists = "AssistsPage";
+
+    // A screen: a scene and the hidden panels shown on it.
+    private static readonly (string Scene, string[] Shown)[] Screens =
+    [
+        ("menu", []),
+        ("settings", []),
+        ("settings", [Assists]),
+        ("packs", []),
+        ("level1", []),
+        ("level1", ["Hud/AssistMark"]),
+        ("level1", ["PauseMenu/Panel"]),
+        ("level1", ["GameOver"]),
+        ("level1", ["EndingMessage/Panel"]),
+        ("level2", []),
+        ("meadow", []),
+        ("sky", []),
+        ("sky", [Tour]),
+        ("sky", ["Prompt1"]),
+        ("tower", []),
+        ("cutscene1", []),
+        ("endgame", []),
+    ];
+
+    [WindowFact]
+    public unsafe void Every_text_stands_out_from_the_pixels_drawn_behind_it()
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", display.Name);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "contrast");
+        var problems = new List<string>();
+        int measured = 0;
+        try
+        {
+            using GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: true);
+            using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
+            using GameFont font = GameFont.Load(GameProcess.ContentFolder);
+            using Renderer renderer = Launcher.MakeRenderer(assets, textures, font);
+            RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
+            foreach ((string scene, string[] shown) in Screens)
+                measured += Measure(assets, renderer, font, target, scene, shown, problems);
+            Raylib.UnloadRenderTexture(target);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        Assert.True(measured > 40, $"only {measured} texts measured");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static int Measure(GameAssets assets, Renderer renderer, GameFont font, RenderTexture2D target, string name, string[] shown, List<string> problems)
+    {
+        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+        var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
+        game.Host.Screen.SetSize(Width, Height);
+        Assert.True(game.Host.Scenes.LoadNow(name));
+        game.Step(2);
+        if (Array.IndexOf(shown, Tour) >= 0)
+        {
+            GuideCameraController guide = game.Scene.FindFirst<GuideCameraController>()!;
+            guide.StartControlCamera();
+            guide.DoEvents();
+            game.Step(240);
+            Assert.True(Find(game.Scene, Tour).ActiveInHierarchy, "the tour shows no bubble");
+        }
+        if (Array.IndexOf(shown, Assists) >= 0) game.Scene.FindFirst<SettingsScreen>()!.OpenAssists();
+        foreach (string path in shown) Find(game.Scene, path).SetActive(true);
+        game.Step(1);
+
+        var texts = new List<(UiText Text, Colour Colour)>();
+        foreach (SceneObject obj in game.Scene.AllObjects())
+            if (obj.ActiveInHierarchy && obj.GetComponent<UiText>() is { IsActiveAndEnabled: true } t && t.Text.Trim().Length > 0 && t.Colour.A > 0f
+                && CanvasOf(obj) is { IsActiveAndEnabled: true } && (shown.Length == 0 || Array.Exists(shown, p => Under(obj, Find(game.Scene, p)))))
+                texts.Add((t, t.Colour));
+        foreach ((UiText t, Colour c) in texts) t.Colour = c with { A = 0f };
+        Image picture = Draw(renderer, game.Host, target);
+        foreach ((UiText t, Colour c) in texts) t.Colour = c;
+        Image written = Draw(renderer, game.Host, target);
+        string screen = shown.Length == 0 ? name : $"{name} with {string.Join(", ", shown)}";
+        Directory.CreateDirectory(ShotFolder);
+        Raylib.ExportImage(written, Path.Combine(ShotFolder, $"contrast-{screen.Replace(' ', '-').Replace('/', '-').Replace(",", "")}.png"));
+        try
+        {
+            foreach ((UiText t, Colour c) in texts)
+            {
+                if (Extent(t, font, game.Host) is not { } box) continue;
+                double ratio = Ratio(picture, written, box, c);
+                if (ratio < Needed)
+                    problems.Add($"{screen}: \"{t.Text.Replace('\n', ' ')}\" ({t.SceneObject.Name}) {ratio:0.00} : 1");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(picture);
+            Raylib.UnloadImage(written);
+        }
+        return texts.Count;
+    }
+
+    private static Image Draw(Renderer renderer, GameHost host, RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        renderer.Draw(host);
+        Raylib.EndTextureMode();
+        Image picture = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref picture);
+        return picture;
+    }
+
+    private static string ShotFolder => Path.Combine(Path.GetTempPath(), "kesi-contrast");
+
+    private static SceneObject Find(Scene scene, string path)
+    {
+        string[] parts = path.Split('/');
+        foreach (SceneObject obj in scene.AllObjects())
+        {
+            if (obj.Name != parts[0]) continue;
+            Kesi.Engine.Transform? t = obj.Transform;
+            for (int i = 1; t != null && i < parts.Length; i++) t = t.FindChild(parts[i]);
+            if (t != null) return t.SceneObject;
+        }
+        throw new InvalidOperationException($"{scene.Name} has no {path}");
+    }
+
+    // A shown panel covers the screen under it: only its own texts are read there.
+    private static bool Under(SceneObject obj, SceneObject panel)
+    {
+        for (Kesi.Engine.Transform? t = obj.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == panel) return true;
+        return false;
+    }
+
+    private static Canvas? CanvasOf(SceneObject obj)
+    {
+        for (Kesi.Engine.Transform? t = obj.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    // Where the text's lines are drawn, as the drawer lays them out, in pixels from the top-left.
+    private static Rectangle? Extent(UiText text, GameFont font, GameHost host)
+    {
+        ScreenRect r = text.SceneObject.GetComponent<UiRect>()!.GetScreenRect();
+        var lines = new TextLines();
+        lines.Set(text.Text, 0, font);
+        float size = text.Size * UnitPixels(CanvasOf(text.SceneObject)!, host);
+        float step = size * 1.15f;
+        float height = lines.Count * step - (step - size);
+        float width = 0f;
+        for (int i = 0; i < lines.Count; i++) width = MathF.Max(width, lines.Width(i, size));
+        float top = host.Screen.Height - r.YMax + (r.Height - height) * 0.5f;
+        float left = text.Alignment switch
+        {
+            TextAlignment.Left => r.X,
+            TextAlignment.Right => r.XMax - width,
+            _ => r.X + (r.Width - width) * 0.5f,
+        };
+        var box = new Rectangle(MathF.Max(0f, left), MathF.Max(0f, top), width, height);
+        box.Width = MathF.Min(box.Width, Width - box.X);
+        box.Height = MathF.Min(box.Height, Height - box.Y);
+        return box.Width >= 1f && box.Height >= 1f ? box : null;
+    }
+
+    private static float UnitPixels(Canvas c, GameHost host) => c.Mode == CanvasMode.Screen ? c.Scale
+        : host.Cameras.Main!.PixelsPerUnitAt(c.Transform.Position.Z) * MathF.Abs(c.Transform.LossyScale.Y);
+
+    // The contrast that all but the worst twentieth of the text's inked pixels (those the text changed) reach
+    // against what was drawn there before it: a glint passing under a letter may be missed, a plate of too near a colour may not.
+    // A text that changed no pixel is as faint as its plate: then every pixel of its lines counts.
+    private static double Ratio(Image behind, Image written, Rectangle box, Colour text)
+    {
+        var ratios = new List<double>();
+        Collect(behind, written, box, text, ratios, inkOnly: true);
+        if (ratios.Count == 0) Collect(behind, written, box, text, ratios, inkOnly: false);
+        ratios.Sort();
+        return ratios[ratios.Count / 20];
+    }
+
+    private static void Collect(Image behind, Image written, Rectangle box, Colour text, List<double> ratios, bool inkOnly)
+    {
+        for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
+            {
+                Color p = Raylib.GetImageColor(behind, x, y), q = Raylib.GetImageColor(written, x, y);
+                if (inkOnly && Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) < 24) continue;
+                var back = new Vector3(p.R, p.G, p.B) / 255f;
+                Vector3 front = Vector3.Lerp(back, new Vector3(text.R, text.G, text.B), text.A);
+                double a = Luminance(front), b = Luminance(back);
+                ratios.Add((Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05));
+            }
+    }
+
+    private static double Luminance(Vector3 c) => 0.2126 * Linear(c.X) + 0.7152 * Linear(c.Y) + 0.0722 * Linear(c.Z);
+
+    private static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+}
