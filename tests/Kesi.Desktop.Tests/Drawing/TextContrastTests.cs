@@ -10,8 +10,8 @@ namespace Kesi.Desktop.Tests.Drawing;
 
 /// <summary>
 /// Every text the game draws against what is painted behind it: each screen is drawn once with its texts
-/// hidden, and the pixels under each text's lines are read back and measured against the text's colour by the
-/// contrast ratio of relative luminances, which must reach 4.5 : 1.
+/// hidden and once with them; the pixels each text inks are read back from the first picture and measured against
+/// the text's colour by the contrast ratio of relative luminances, which must reach 4.5 : 1.
 /// </summary>
 [Collection(DisplayTests.Name)]
 public sealed class TextContrastTests(VirtualDisplay display)
@@ -25,26 +25,35 @@ public sealed class TextContrastTests(VirtualDisplay display)
     // Opened by the settings screen's own call, which hides the page under it.
     private const string Assists = "AssistsPage";
 
-    // A screen: a scene and the hidden panels shown on it.
-    private static readonly (string Scene, string[] Shown)[] Screens =
+    // A screen: a scene, the hidden panels shown on it, and whether the gamepad is in hand (its prompts draw badges).
+    private static readonly (string Scene, string[] Shown, bool Pad)[] Screens =
     [
-        ("menu", []),
-        ("settings", []),
-        ("settings", [Assists]),
-        ("packs", []),
-        ("level1", []),
-        ("level1", ["Hud/AssistMark"]),
-        ("level1", ["PauseMenu/Panel"]),
-        ("level1", ["GameOver"]),
-        ("level1", ["EndingMessage/Panel"]),
-        ("level2", []),
-        ("meadow", []),
-        ("sky", []),
-        ("sky", [Tour]),
-        ("sky", ["Prompt1"]),
-        ("tower", []),
-        ("cutscene1", []),
-        ("endgame", []),
+        ("menu", [], false),
+        ("menu", [], true),
+        ("settings", [], false),
+        ("settings", [Assists], false),
+        ("packs", [], false),
+        ("level1", [], false),
+        ("level1", [], true),
+        ("level1", ["Hud/AssistMark"], false),
+        ("level1", ["PauseMenu/Panel"], false),
+        ("level1", ["PauseMenu/Panel"], true),
+        ("level1", ["GameOver"], false),
+        ("level1", ["GameOver"], true),
+        ("level1", ["EndingMessage/Panel"], false),
+        ("level1", ["EndingMessage/Panel"], true),
+        ("level2", [], false),
+        ("meadow", [], false),
+        ("meadow", [], true),
+        ("sky", [], false),
+        ("sky", [Tour], false),
+        ("sky", [Tour], true),
+        ("sky", ["Prompt1"], false),
+        ("sky", ["Prompt1"], true),
+        ("tower", [], false),
+        ("cutscene1", [], false),
+        ("cutscene1", [], true),
+        ("endgame", [], false),
     ];
 
     [WindowFact]
@@ -63,8 +72,8 @@ public sealed class TextContrastTests(VirtualDisplay display)
             using GameFont font = GameFont.Load(GameProcess.ContentFolder);
             using Renderer renderer = Launcher.MakeRenderer(assets, textures, font);
             RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
-            foreach ((string scene, string[] shown) in Screens)
-                measured += Measure(assets, renderer, font, target, scene, shown, problems);
+            foreach ((string scene, string[] shown, bool pad) in Screens)
+                measured += Measure(assets, renderer, font, target, scene, shown, pad, problems);
             Raylib.UnloadRenderTexture(target);
         }
         finally
@@ -75,12 +84,14 @@ public sealed class TextContrastTests(VirtualDisplay display)
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    private static int Measure(GameAssets assets, Renderer renderer, GameFont font, RenderTexture2D target, string name, string[] shown, List<string> problems)
+    private static int Measure(GameAssets assets, Renderer renderer, GameFont font, RenderTexture2D target, string name, string[] shown, bool pad, List<string> problems)
     {
         var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
         var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
         game.Host.Screen.SetSize(Width, Height);
         Assert.True(game.Host.Scenes.LoadNow(name));
+        // The stick pressed in names no control on any of these screens.
+        if (pad) game.Input.Press(Kesi.Engine.GamepadButton.LeftStick);
         game.Step(2);
         if (Array.IndexOf(shown, Tour) >= 0)
         {
@@ -103,9 +114,9 @@ public sealed class TextContrastTests(VirtualDisplay display)
         Image picture = Draw(renderer, game.Host, target);
         foreach ((UiText t, Colour c) in texts) t.Colour = c;
         Image written = Draw(renderer, game.Host, target);
-        string screen = shown.Length == 0 ? name : $"{name} with {string.Join(", ", shown)}";
+        string screen = (shown.Length == 0 ? name : $"{name} with {string.Join(", ", shown)}") + (pad ? " (gamepad)" : "");
         Directory.CreateDirectory(ShotFolder);
-        Raylib.ExportImage(written, Path.Combine(ShotFolder, $"contrast-{screen.Replace(' ', '-').Replace('/', '-').Replace(",", "")}.png"));
+        Raylib.ExportImage(written, Path.Combine(ShotFolder, $"contrast-{screen.Replace(' ', '-').Replace('/', '-').Replace(",", "").Replace("(", "").Replace(")", "")}.png"));
         try
         {
             foreach ((UiText t, Colour c) in texts)
