@@ -25,6 +25,8 @@ public sealed class TextContrastTests(VirtualDisplay display)
     // Opened by the settings screen's own call, which hides the page under it.
     private const string Assists = "AssistsPage";
 
+    private static readonly string[] Panels = ["PauseMenu/Panel", "GameOver", "EndingMessage/Panel"];
+
     // A screen: a scene, the hidden panels shown on it, and whether the gamepad is in hand (its prompts draw badges).
     private static readonly (string Scene, string[] Shown, bool Pad)[] Screens =
     [
@@ -57,7 +59,7 @@ public sealed class TextContrastTests(VirtualDisplay display)
     ];
 
     [WindowFact]
-    public unsafe void Every_text_stands_out_from_the_pixels_drawn_behind_it()
+    public void Every_text_stands_out_from_the_pixels_drawn_behind_it_and_grows_within_its_rectangle_at_200_percent()
     {
         Environment.SetEnvironmentVariable("DISPLAY", display.Name);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -73,7 +75,14 @@ public sealed class TextContrastTests(VirtualDisplay display)
             using Renderer renderer = Launcher.MakeRenderer(assets, textures, font);
             RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
             foreach ((string scene, string[] shown, bool pad) in Screens)
-                measured += Measure(assets, renderer, font, target, scene, shown, pad, problems);
+            {
+                (int count, int designedInk) = Measure(assets, renderer, font, target, scene, shown, pad, 100, problems);
+                (_, int grownInk) = Measure(assets, renderer, font, target, scene, shown, pad, 200, problems);
+                measured += count;
+                // Twice the size where a text's rectangle allows it: the panels' labels have the room, so their ink grows by half at least.
+                if (Array.Exists(shown, Panels.Contains) && grownInk < designedInk * 3 / 2)
+                    problems.Add($"{scene} {string.Join(", ", shown)}{(pad ? " (gamepad)" : "")}: at 200 % its texts ink {grownInk} pixels, at 100 % {designedInk}");
+            }
             Raylib.UnloadRenderTexture(target);
         }
         finally
@@ -84,11 +93,13 @@ public sealed class TextContrastTests(VirtualDisplay display)
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    private static int Measure(GameAssets assets, Renderer renderer, GameFont font, RenderTexture2D target, string name, string[] shown, bool pad, List<string> problems)
+    // The texts measured and the pixels they ink.
+    private static (int Texts, int Ink) Measure(GameAssets assets, Renderer renderer, GameFont font, RenderTexture2D target, string name, string[] shown, bool pad, int textSize, List<string> problems)
     {
         var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
         var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
         game.Host.Screen.SetSize(Width, Height);
+        game.Host.SavedSettings.SetInt(PlayerPreferences.TextSizeSetting, textSize);
         Assert.True(game.Host.Scenes.LoadNow(name));
         // The stick pressed in names no control on any of these screens.
         if (pad) game.Input.Press(Kesi.Engine.GamepadButton.LeftStick);
@@ -114,26 +125,47 @@ public sealed class TextContrastTests(VirtualDisplay display)
         Image picture = Draw(renderer, game.Host, target);
         foreach ((UiText t, Colour c) in texts) t.Colour = c;
         Image written = Draw(renderer, game.Host, target);
-        string screen = (shown.Length == 0 ? name : $"{name} with {string.Join(", ", shown)}") + (pad ? " (gamepad)" : "");
+        string screen = (shown.Length == 0 ? name : $"{name} with {string.Join(", ", shown)}") + (pad ? " (gamepad)" : "") + $" at {textSize} %";
         Directory.CreateDirectory(ShotFolder);
-        Raylib.ExportImage(written, Path.Combine(ShotFolder, $"contrast-{screen.Replace(' ', '-').Replace('/', '-').Replace(",", "").Replace("(", "").Replace(")", "")}.png"));
+        Raylib.ExportImage(written, Path.Combine(ShotFolder, $"contrast-{screen.Replace(' ', '-').Replace('/', '-').Replace(",", "").Replace("(", "").Replace(")", "").Replace("-%", "")}.png"));
         try
         {
             foreach ((UiText t, Colour c) in texts)
             {
-                if (Extent(t, font, game.Host) is not { } box) continue;
+                if (Extent(t, font, game.Host, textSize) is not { } box) continue;
                 double ratio = Ratio(picture, written, box, c);
                 if (ratio < Needed)
                     problems.Add($"{screen}: \"{t.Text.Replace('\n', ' ')}\" ({t.SceneObject.Name}) {ratio:0.00} : 1");
             }
+            (int ink, int outside) = Ink(picture, written, texts, game.Host);
+            // A descender may dip a pixel below a tight row.
+            if (outside > ink / 1000) problems.Add($"{screen}: {outside} of {ink} pixels of text ink fall outside every text's rectangle");
+            return (texts.Count, ink);
         }
         finally
         {
             Raylib.UnloadImage(picture);
             Raylib.UnloadImage(written);
         }
-        return texts.Count;
     }
+
+    // The pixels the texts changed, and how many of them lie outside every text's rectangle (by more than a pixel of smoothing).
+    private static (int Ink, int Outside) Ink(Image behind, Image written, List<(UiText Text, Colour Colour)> texts, GameHost host)
+    {
+        var rects = texts.Select(t => t.Text.SceneObject.GetComponent<UiRect>()!.GetScreenRect()).ToList();
+        int ink = 0, outside = 0;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                if (!Inked(Raylib.GetImageColor(behind, x, y), Raylib.GetImageColor(written, x, y))) continue;
+                ink++;
+                float up = host.Screen.Height - y;
+                if (!rects.Exists(r => x >= r.X - 2 && x <= r.XMax + 2 && up >= r.Y - 2 && up <= r.YMax + 2)) outside++;
+            }
+        return (ink, outside);
+    }
+
+    private static bool Inked(Color p, Color q) => Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) >= 24;
 
     private static Image Draw(Renderer renderer, GameHost host, RenderTexture2D target)
     {
@@ -176,12 +208,14 @@ public sealed class TextContrastTests(VirtualDisplay display)
     }
 
     // Where the text's lines are drawn, as the drawer lays them out, in pixels from the top-left.
-    private static Rectangle? Extent(UiText text, GameFont font, GameHost host)
+    private static Rectangle? Extent(UiText text, GameFont font, GameHost host, int textSize)
     {
         ScreenRect r = text.SceneObject.GetComponent<UiRect>()!.GetScreenRect();
         var lines = new TextLines();
         lines.Set(text.Text, 0, font);
-        float size = text.Size * UnitPixels(CanvasOf(text.SceneObject)!, host);
+        Canvas canvas = CanvasOf(text.SceneObject)!;
+        float growth = MathF.Max(1f, textSize / 100f / canvas.TextGrowth);
+        float size = UiDrawer.Grown(lines, text.Size * UnitPixels(canvas, host), new Rectangle(r.X, 0f, r.Width, r.Height), growth);
         float step = size * 1.15f;
         float height = lines.Count * step - (step - size);
         float width = 0f;
@@ -220,7 +254,7 @@ public sealed class TextContrastTests(VirtualDisplay display)
             for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
             {
                 Color p = Raylib.GetImageColor(behind, x, y), q = Raylib.GetImageColor(written, x, y);
-                if (inkOnly && Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) < 24) continue;
+                if (inkOnly && !Inked(p, q)) continue;
                 var back = new Vector3(p.R, p.G, p.B) / 255f;
                 Vector3 front = Vector3.Lerp(back, new Vector3(text.R, text.G, text.B), text.A);
                 double a = Luminance(front), b = Luminance(back);
