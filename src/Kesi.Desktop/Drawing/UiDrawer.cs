@@ -7,11 +7,14 @@ namespace Kesi.Desktop.Drawing;
 /// <summary>
 /// Draws the UI canvases in the engine's order, each tree parents first and siblings in order: images
 /// (tinted by a button on the same object, cut to their fill from the left), buttons, sliders, joysticks
-/// and texts. Texts are kept as UTF-8 and re-encoded only when they change.
+/// and texts. Texts are kept as UTF-8 and re-encoded only when they change; they grow by the player's text size
+/// as far as their rectangles hold them, beyond what their canvas has grown itself.
 /// </summary>
 internal sealed class UiDrawer
 {
     private const float LineSpacing = 1.15f;
+    // The share of its rectangle's width and height a grown text may fill.
+    private const float GrownRoom = 0.8f;
 
     // A held hold-button darkens as a pressed button does, whether the pointer or its keys hold it.
     private static readonly Colour Held = new(0.78f, 0.78f, 0.78f);
@@ -23,6 +26,8 @@ internal sealed class UiDrawer
     private GameHost host = null!;
     private Canvas canvas = null!;
     private float unitPixels;
+    // How much the player's text size grows the texts of the canvas being drawn.
+    private float textGrowth = 1f;
 
     public UiDrawer(TextureBank textures, GameFont font, UiLooks looks)
     {
@@ -37,12 +42,14 @@ internal sealed class UiDrawer
     public void Draw(GameHost game)
     {
         host = game;
+        float textSize = PlayerPreferences.TextSizePercent(game.SavedSettings) / 100f;
         IReadOnlyList<Canvas> canvases = game.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             unitPixels = UnitPixels(canvas);
+            textGrowth = MathF.Max(1f, textSize / canvas.TextGrowth);
             DrawTree(canvas.SceneObject, true);
         }
     }
@@ -134,7 +141,7 @@ internal sealed class UiDrawer
             texts.Add(text, lines);
         }
         if (lines.Version != text.Version || lines.Count == 0) lines.Set(text.Text, text.Version, font);
-        float size = text.Size * unitPixels;
+        float size = Grown(lines, text.Size * unitPixels, box, textGrowth);
         if (size < 1f) return;
         float step = size * LineSpacing;
         float y = box.Y + (box.Height - (lines.Count * step - (step - size))) * 0.5f;
@@ -150,6 +157,19 @@ internal sealed class UiDrawer
             };
             lines.Draw(font, i, new Vector2(MathF.Round(x), MathF.Round(y)), size, colour);
         }
+    }
+
+    // A text grows by the player's text size as far as its rectangle holds it with a margin (a label's rectangle is
+    // often its button's, frame and all), and never below its designed size.
+    internal static float Grown(TextLines lines, float size, Rectangle box, float textGrowth)
+    {
+        if (textGrowth <= 1f) return size;
+        float widest = 0f;
+        for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines.Width(i, 1f));
+        float grown = size * textGrowth;
+        if (widest > 0f) grown = MathF.Min(grown, box.Width * GrownRoom / widest);
+        grown = MathF.Min(grown, box.Height * GrownRoom / (lines.Count * LineSpacing - (LineSpacing - 1f)));
+        return MathF.Max(size, grown);
     }
 
     /// <summary>Pixels per canvas unit: the screen canvas's scale, or what the main camera makes of a world canvas.</summary>

@@ -2,7 +2,7 @@ namespace Kesi.Engine;
 
 /// <summary>
 /// What the player sets on the settings screen and expects to hold after a restart, as saved settings: the
-/// mixer's volumes in hundredths of a decibel under "volume.PARAMETER", full screen under "display.fullScreen", the game speed under "assist.speed", camera shake off under "comfort.noShake",
+/// mixer's volumes in hundredths of a decibel under "volume.PARAMETER", full screen under "display.fullScreen", the game speed under "assist.speed", camera shake off under "comfort.noShake", the text size under "comfort.textSize",
 /// the controls as <see cref="ControlBindings"/> keeps them. The game applies them once, when it starts.
 /// </summary>
 public static class PlayerPreferences
@@ -14,6 +14,18 @@ public static class PlayerPreferences
 
     /// <summary>Camera shake off when 1.</summary>
     public const string NoShakeSetting = "comfort.noShake";
+
+    /// <summary>The text size in percent of the designed one; see <see cref="TextSizes"/>.</summary>
+    public const string TextSizeSetting = "comfort.textSize";
+
+    public static readonly int[] TextSizes = [100, 125, 150, 200];
+
+    /// <summary>The text size in percent; anything but one of <see cref="TextSizes"/> is 100.</summary>
+    public static int TextSizePercent(SavedSettings saved)
+    {
+        int size = saved.GetInt(TextSizeSetting, 100);
+        return Array.IndexOf(TextSizes, size) >= 0 ? size : 100;
+    }
 
     /// <summary>The saved game speed as the host takes it, kept within 50 % and 100 %.</summary>
     public static float SavedSpeed(SavedSettings saved) => Math.Clamp(saved.GetInt(GameSpeedSetting, 100), 50, 100) / 100f;

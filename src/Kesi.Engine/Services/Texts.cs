@@ -120,10 +120,18 @@ public sealed class Texts
     /// <summary>The name of a key in the player's words where the texts have one ("Spacja", "←"); letters go as they are.</summary>
     public string KeyName(Key key) => TryGet("key." + key, out string words) ? words : key.ToString();
 
+    /// <summary>
+    /// A gamepad button as a prompt names it: its badge or short name where the texts have one
+    /// ("pad.prompt.South"), else its name in words ("pad.South"), else as the button is called.
+    /// </summary>
+    public string PadName(GamepadButton button) =>
+        TryGet("pad.prompt." + button, out string badge) ? badge : TryGet("pad." + button, out string words) ? words : button.ToString();
+
+    // {key:Jump} names the control's key, {pad:Jump} its gamepad button; {pad:RightShoulder} names a button
+    // that no control owns, for a scene's own buttons. A name that is neither shows as written.
     private string WithKeys(string text)
     {
-        const string Open = "{key:";
-        int at = text.IndexOf(Open, StringComparison.Ordinal);
+        int at = NextName(text, 0);
         if (at < 0 || bindings == null) return text;
         var result = new System.Text.StringBuilder(text.Length);
         int from = 0;
@@ -131,12 +139,19 @@ public sealed class Texts
         {
             int close = text.IndexOf('}', at);
             if (close < 0) break;
-            string name = text[(at + Open.Length)..close];
-            result.Append(text, from, at - from).Append(Named(name) ?? text[at..(close + 1)]);
+            bool pad = text[at + 1] == 'p';
+            string name = text[(at + 5)..close];
+            result.Append(text, from, at - from).Append((pad ? PadNamed(name) : Named(name)) ?? text[at..(close + 1)]);
             from = close + 1;
-            at = text.IndexOf(Open, from, StringComparison.Ordinal);
+            at = NextName(text, from);
         }
         return result.Append(text, from, text.Length - from).ToString();
+    }
+
+    private static int NextName(string text, int from)
+    {
+        int key = text.IndexOf("{key:", from, StringComparison.Ordinal), pad = text.IndexOf("{pad:", from, StringComparison.Ordinal);
+        return key < 0 ? pad : pad < 0 ? key : Math.Min(key, pad);
     }
 
     // The first key of the named control; null for a name that is no control, which then shows as written.
@@ -146,5 +161,17 @@ public sealed class Texts
             if (action.Name == control)
                 return bindings!.KeysOf(action) is { Count: > 0 } keys ? KeyName(keys[0]) : null;
         return null;
+    }
+
+    // The first gamepad button of the named control (the stick for a direction), or the named button itself.
+    private string? PadNamed(string name)
+    {
+        foreach (ControlAction action in ControlBindings.Actions)
+        {
+            if (action.Name != name) continue;
+            if (action.IsAxis) return TryGet("settings.leftStick", out string stick) ? stick : null;
+            return bindings!.PadsOf(action) is { Count: > 0 } pads ? PadName(pads[0]) : null;
+        }
+        return Enum.TryParse(name, out GamepadButton button) && button.ToString() == name ? PadName(button) : null;
     }
 }

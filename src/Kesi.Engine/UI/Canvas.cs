@@ -55,6 +55,12 @@ public sealed class Canvas : Behaviour
         set => referenceWidth = value;
     }
 
+    /// <summary>
+    /// How much this canvas has itself grown for the player's text size (a HUD that scales whole); its texts grow
+    /// only by what the size asks beyond that. 1 for a canvas that keeps its designed size.
+    /// </summary>
+    public float TextGrowth { get; set; } = 1f;
+
     /// <summary>Pixels per canvas unit of a screen canvas.</summary>
     public float Scale
     {

@@ -14,8 +14,8 @@ public static class Assists
     public const string SkipSetting = "assist.skip";
     // Comfort: not assists, so a run with them is not marked.
     public const string NoFlashSetting = "comfort.noFlash";
-    public const string TextSizeSetting = "comfort.textSize";
-    public static readonly int[] TextSizes = [100, 125, 150, 200];
+    public const string TextSizeSetting = PlayerPreferences.TextSizeSetting;
+    public static readonly int[] TextSizes = PlayerPreferences.TextSizes;
 
     /// <summary>The game-over panel offers the skip once the level has ended the game this many times.</summary>
     public const int GameOversBeforeSkip = 3;
@@ -29,11 +29,7 @@ public static class Assists
     public static bool NoFlashes(SavedSettings saved) => saved.GetInt(NoFlashSetting, 0) == 1;
 
     /// <summary>The text and HUD size in percent; anything but one of <see cref="TextSizes"/> is 100.</summary>
-    public static int TextSizePercent(SavedSettings saved)
-    {
-        int size = saved.GetInt(TextSizeSetting, 100);
-        return Array.IndexOf(TextSizes, size) >= 0 ? size : 100;
-    }
+    public static int TextSizePercent(SavedSettings saved) => PlayerPreferences.TextSizePercent(saved);
 
     public static int SpeedPercent(SavedSettings saved) => (int)MathF.Round(PlayerPreferences.SavedSpeed(saved) * 100f);
 

@@ -53,6 +53,7 @@ public sealed class HudLayout : Behaviour
         while (size > 1f && !TryLayout(size)) size = MathF.Max(1f, size - SizeStep);
         if (size <= 1f) TryLayout(1f);
         AppliedSize = size;
+        canvas.TextGrowth = size;
     }
 
     private bool TryLayout(float size)

@@ -97,6 +97,20 @@ public sealed class PackTests : IDisposable
     }
 
     [Fact]
+    public void The_gamepad_alone_opens_the_list_from_the_menu_picks_and_plays_a_pack_goes_back_and_quits()
+    {
+        Install("short", """{"name": "Short run", "author": "Tester", "scenes": ["one"]}""", ("one", Level(1)));
+        // The title card of a first start, the list by the left shoulder, its row by the d-pad, back by the right button.
+        (int exit, GameHost last, List<string> scenes) = Play("menu", "20\n1 pad:LeftStick\n10\n1 pad:LeftShoulder\n20\n1 pad:DPadDown\n5\n1 pad:East\n20\n1 pad:Select\n30\n", 400);
+        Assert.Equal(0, exit);
+        Assert.Equal(["menu", "packs", "menu"], scenes);
+        Assert.True(last.Time.FrameCount < 200, $"the menu's Select did not quit: {last.Time.FrameCount} frames");
+
+        (_, _, scenes) = Play("menu", "20\n1 pad:LeftStick\n10\n1 pad:LeftShoulder\n20\n1 pad:South\n30\n", 80);
+        Assert.Equal(["menu", "packs", "short:one"], scenes);
+    }
+
+    [Fact]
     public void A_broken_pack_does_not_start_and_the_games_own_levels_still_play()
     {
         Install("broken", """{"name": "Broken", "scenes": ["first"]}""", ("first", """{"objects": [{"template": "no-such-thing"}]}"""));

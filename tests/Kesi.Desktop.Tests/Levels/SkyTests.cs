@@ -155,7 +155,8 @@ public class SkyTests
             Assert.Equal(0f, stickDeflection);
             Assert.InRange(runX - -18f, 4.7f, 5.1f);
             Assert.True(toured);
-            Assert.StartsWith("X to atak", message);
+            // With the gamepad in hand, the bubble names its buttons.
+            Assert.StartsWith("\ue002 to atak, \ue001 to kula ognia", message);
             Assert.False(last!.Scene.FindByName("Guide1")!.GetComponent<GuideCameraController>()!.IsTouring);
             Assert.True(rise > 5f, $"rise {rise}");
             Assert.True(fired && struck);

@@ -82,6 +82,32 @@ public partial class TextsContentTests
     }
 
     [Fact]
+    public void A_text_naming_a_key_has_a_pad_form_and_each_form_names_only_its_own_device()
+    {
+        var problems = new List<string>();
+        foreach (TextTable table in Tables.Values)
+        {
+            var assets = new AssetCatalog();
+            assets.Add(table);
+            var game = new HeadlessHost(new GameHostOptions { Assets = assets });
+            foreach (string key in table.Keys)
+            {
+                string shown = game.Host.Texts.Get(key);
+                // "pad.*" are the buttons' own names; "settings.pad" is the word for the gamepad.
+                if (key.StartsWith("pad.", StringComparison.Ordinal) || key == "settings.pad") continue;
+                bool pad = key.EndsWith(UiText.PadSuffix, StringComparison.Ordinal);
+                if (shown.Contains("{pad:", StringComparison.Ordinal) || shown.Contains("{key:", StringComparison.Ordinal))
+                    problems.Add($"texts/{table.Name}.json, \"{key}\" names a control or button there is none of: \"{shown}\"");
+                if (!pad && shown.Any(PadBadges.IsBadge)) problems.Add($"texts/{table.Name}.json, \"{key}\" shows a gamepad button to the keyboard");
+                if (pad && !table.TryGet(key[..^UiText.PadSuffix.Length], out _)) problems.Add($"texts/{table.Name}.json, \"{key}\" has no keyboard form");
+                if (!pad && Text(table, key).Contains("{key:", StringComparison.Ordinal) && !table.TryGet(key + UiText.PadSuffix, out _))
+                    problems.Add($"texts/{table.Name}.json, \"{key}\" names a key but has no {UiText.PadSuffix} form for the gamepad");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void The_font_draws_every_character_of_every_language()
     {
         HashSet<int> loaded = [.. GameFont.Codepoints()];

@@ -105,4 +105,25 @@ public class TextsTests
         Assert.Equal("{key:Nothing}", game.Host.Texts.Get("odd"));
         Assert.Equal(0, game.Log.ErrorCount);
     }
+
+    [Fact]
+    public void A_pad_prompt_names_the_controls_button_the_stick_or_a_named_button_and_follows_a_pad_rebinding()
+    {
+        var assets = new AssetCatalog();
+        assets.Add(TextTable.Parse("pl", Encoding.UTF8.GetBytes("""
+            { "hint": "{pad:Jump}: skok, {pad:Right}: bieg, {pad:RightShoulder}: dalej", "hint.pad": "x", "odd": "{pad:Nothing} {pad:7}",
+              "pad.prompt.South": "\ue000", "pad.prompt.RightShoulder": "RB", "pad.North": "górny", "settings.leftStick": "lewa gałka" }
+            """), "texts/pl.json"));
+        var game = new HeadlessHost(new GameHostOptions { Assets = assets });
+        Texts texts = game.Host.Texts;
+        Assert.Equal("\ue000: skok, lewa gałka: bieg, RB: dalej", texts.Get("hint"));
+
+        // A button without a prompt of its own goes by its name in words.
+        Assert.True(game.Host.Input.Bindings.SetPad(ControlBindings.Action("Jump"), GamepadButton.North));
+        Assert.Equal("górny: skok, lewa gałka: bieg, RB: dalej", texts.Get("hint"));
+        game.Host.Input.Bindings.ResetToDefaults();
+
+        Assert.Equal("{pad:Nothing} {pad:7}", texts.Get("odd"));
+        Assert.Equal(0, game.Log.ErrorCount);
+    }
 }
