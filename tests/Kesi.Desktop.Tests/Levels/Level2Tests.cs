@@ -145,6 +145,56 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Theory]
+    // Walking, creeping off the edge in short steps, and running with a jump at the edge: each must come
+    // down on ground past Gap2, whose floor (y = 0) is not on screen from up there.
+    [InlineData("140 D")]
+    [InlineData("30 D\n2 D\n20\n2 D\n20\n2 D\n20\n2 D\n20\n2 D\n20\n2 D\n20\n2 D\n20\n2 D\n20\n120 D")]
+    [InlineData("40 D\n20 D Space\n80 D")]
+    public void Off_the_high_plateau_towards_the_guardian_she_comes_down_on_ground_not_into_the_gap(string keys)
+    {
+        string dir = Directory.CreateTempSubdirectory("kesi-l2-").FullName;
+        string replay = Path.Combine(dir, "plateau.txt");
+        File.WriteAllText(replay, $"30\n{keys}\n60\n");
+        float lowest = float.MaxValue;
+        Vector3 end = default;
+        int hearts = -1;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", "1", "--replay", replay]),
+            TextWriter.Null, TextWriter.Null, host =>
+            {
+                if (host.Scene.FindWithTag("Player") is not { } her) return;
+                // On the plateau (top y = 5), a few steps before its edge at x = 81.5.
+                if (host.Time.FrameCount == 10) her.Transform.Position = new Vector3(78f, 6f, 0f);
+                if (host.Time.FrameCount < 12) return;
+                lowest = MathF.Min(lowest, her.Transform.Position.Y);
+                end = her.Transform.Position;
+                hearts = her.GetComponent<LifeManager>()!.Hearts;
+            });
+        Directory.Delete(dir, recursive: true);
+
+        Assert.Equal(0, exit);
+        Assert.True(lowest > 0f, $"she fell to y = {lowest}");
+        Assert.True(end.X > 86f, $"she stopped at x = {end.X}");
+        Assert.Equal(3, hearts);
+    }
+
+    [Fact]
+    public void The_first_checkpoint_leaves_a_run_up_of_five_units_before_the_first_gap()
+    {
+        float flagX = 0f, edge = 0f;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--frames", "2"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            if (host.Time.FrameCount != 1) return;
+            flagX = host.Scene.FindByName("Checkpoint1")!.Transform.Position.X;
+            // The ground's top is at y = 0.5; walk a probe down onto it until the ground ends.
+            int ground = 1 << host.Scene.FindByName("Ground")!.Layer;
+            for (edge = flagX; host.Physics.Raycast(new Vector2(edge, 1f), -Vector2.UnitY, 1f, ground).Hit && edge < flagX + 20f; edge += 0.25f) { }
+        });
+
+        Assert.Equal(0, exit);
+        Assert.True(edge - flagX >= 5f, $"only {edge - flagX} units from the flag at x = {flagX} to the edge at x = {edge}");
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
