@@ -178,6 +178,21 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
+    public void Only_the_crate_that_holds_the_letter_glints()
+    {
+        var glinting = new List<string>();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--frames", "3"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            if (host.Time.FrameCount != 2) return;
+            foreach (Transform crate in host.Scene.FindByName("Crates")!.Transform.Children)
+                if (crate.FindChild("Glints")!.SceneObject.GetComponent<ParticleEffect>()!.IsPlaying) glinting.Add(crate.SceneObject.Name);
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(["Crate9"], glinting);
+    }
+
+    [Fact]
     public void The_first_checkpoint_leaves_a_run_up_of_five_units_before_the_first_gap()
     {
         float flagX = 0f, edge = 0f;
