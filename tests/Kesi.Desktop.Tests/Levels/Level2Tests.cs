@@ -178,6 +178,25 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
+    public void The_spin_hint_leaves_the_guardians_compass_in_sight()
+    {
+        ScreenRect hint = default;
+        Vector3 compass = default;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--frames", "40"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            if (host.Time.FrameCount != 30) return;
+            Assert.True(host.Scene.FindByName("SpinHint")!.ActiveInHierarchy);
+            hint = host.Scene.FindByName("SpinHint")!.Transform.FindChild("Panel")!.SceneObject.GetComponent<UiRect>()!.GetScreenRect();
+            compass = host.Cameras.Main!.WorldToScreen(host.Scene.FindByName("GuardianCompass")!.Transform.Position);
+        });
+
+        Assert.Equal(0, exit);
+        // The arrow is about 50 pixels across; none of it may lie under the hint.
+        bool covered = compass.X > hint.X - 30f && compass.X < hint.X + hint.Width + 30f && compass.Y > hint.Y - 30f && compass.Y < hint.Y + hint.Height + 30f;
+        Assert.False(covered, $"the hint {hint} covers the compass at {compass}");
+    }
+
+    [Fact]
     public void Only_the_crate_that_holds_the_letter_glints()
     {
         var glinting = new List<string>();
