@@ -197,6 +197,34 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
+    public void Along_the_replay_no_edge_warning_reaches_into_the_treasure_panel()
+    {
+        var overlaps = new List<string>();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", "1", "--replay", Replay, "--frames", "1500"]),
+            TextWriter.Null, TextWriter.Null, host =>
+            {
+                if (host.Scene.FindByName("Hud")?.Transform.FindChild("TreasurePanel") is not { } panelAt) return;
+                ScreenRect panel = panelAt.SceneObject.GetComponent<UiRect>()!.GetScreenRect();
+                Camera camera = host.Cameras.Main!;
+                foreach (Transform indicator in host.Scene.FindByName("Indicators")!.Transform.Children)
+                {
+                    SpriteRenderer arrow = indicator.FindChild("Arrow")!.SceneObject.GetComponent<SpriteRenderer>()!;
+                    if (arrow.Colour.A == 0f || arrow.Sprite is not { } sprite) continue;
+                    // The warning's disc with its tip, turned any way: within half its longer side of its centre.
+                    Vector3 at = arrow.Transform.Position;
+                    float reach = MathF.Max(sprite.WorldSize.X, sprite.WorldSize.Y) * 0.5f * MathF.Abs(arrow.Transform.LossyScale.X);
+                    Vector3 centre = camera.WorldToScreen(at), rim = camera.WorldToScreen(at + new Vector3(reach, 0f, 0f));
+                    float r = rim.X - centre.X;
+                    if (centre.X + r > panel.X && centre.X - r < panel.XMax && centre.Y + r > panel.Y && centre.Y - r < panel.YMax)
+                        overlaps.Add($"frame {host.Time.FrameCount}: {indicator.SceneObject.Name} at {centre} turned {arrow.Transform.Rotation} r {r}, panel {panel}");
+                }
+            });
+
+        Assert.Equal(0, exit);
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps.Take(5)));
+    }
+
+    [Fact]
     public void Only_the_crate_that_holds_the_letter_glints()
     {
         var glinting = new List<string>();
