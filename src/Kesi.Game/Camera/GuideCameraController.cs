@@ -50,6 +50,7 @@ public class GuideCameraController : Behaviour
     {
         // A second start while touring or gliding back would save the widened view as the one to return to.
         if (IsTouring) return;
+        eventChain.SceneObject.SetActive(true);
         Camera? main = Cameras.Main;
         if (main == null || !main.Take(this)) return;
         camera = main;
@@ -59,8 +60,10 @@ public class GuideCameraController : Behaviour
         control = true;
     }
 
+    /// <summary>The close button: hides the bubble, tour or not, so it never stays over the way ahead; E opens it again.</summary>
     public void StopControlCamera()
     {
+        eventChain.SceneObject.SetActive(false);
         if (!control) return;
         control = false;
         returning = true;

@@ -32,12 +32,19 @@ public class KesiAttack : Behaviour
         kesiAnimationManager.SetAnimationState(KesiAnimationManager.AnimationState.Rotate);
     }
 
-    // Every spin schedules its own switch-off; none is cancelled.
+    // Spins still waiting for their switch-off: a new spin replaces the pending one, so the area
+    // stays on for the whole stay time of the last spin, as long as the whirl plays.
+    private int pendingSwitchOffs;
+
     private void EnableRotateCollider()
     {
         rotateCollider.Enabled = true;
+        pendingSwitchOffs++;
         Schedule(nameof(DistableRotateCollider), RotateColliderStayTime);
     }
 
-    private void DistableRotateCollider() => rotateCollider.Enabled = false;
+    private void DistableRotateCollider()
+    {
+        if (--pendingSwitchOffs == 0) rotateCollider.Enabled = false;
+    }
 }

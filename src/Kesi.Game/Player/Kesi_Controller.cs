@@ -145,7 +145,7 @@ public class Kesi_Controller : Behaviour, IRespawn
         if (Transform.Position.Y <= -50f)
         {
             rb.Velocity = Vector2.Zero;
-            Lostlive();
+            // A fall costs one heart, never a hit besides: with the bar low that hit took a second one.
             LostLiveByFall();
         }
 

@@ -145,6 +145,118 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Theory]
+    // Walking, creeping off the edge in short steps, and running with a jump at the edge: each must come
+    // down on ground past Gap2, whose floor (y = 0) is not on screen from up there.
+    [InlineData("140 D")]
+    [InlineData("30 D\n2 D\n20\n2 D\n20\n2 D\n20\n2 D\n20\n2 D\n20\n2 D\n20\n2 D\n20\n2 D\n20\n120 D")]
+    [InlineData("40 D\n20 D Space\n80 D")]
+    public void Off_the_high_plateau_towards_the_guardian_she_comes_down_on_ground_not_into_the_gap(string keys)
+    {
+        string dir = Directory.CreateTempSubdirectory("kesi-l2-").FullName;
+        string replay = Path.Combine(dir, "plateau.txt");
+        File.WriteAllText(replay, $"30\n{keys}\n60\n");
+        float lowest = float.MaxValue;
+        Vector3 end = default;
+        int hearts = -1;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", "1", "--replay", replay]),
+            TextWriter.Null, TextWriter.Null, host =>
+            {
+                if (host.Scene.FindWithTag("Player") is not { } her) return;
+                // On the plateau (top y = 5), a few steps before its edge at x = 81.5.
+                if (host.Time.FrameCount == 10) her.Transform.Position = new Vector3(78f, 6f, 0f);
+                if (host.Time.FrameCount < 12) return;
+                lowest = MathF.Min(lowest, her.Transform.Position.Y);
+                end = her.Transform.Position;
+                hearts = her.GetComponent<LifeManager>()!.Hearts;
+            });
+        Directory.Delete(dir, recursive: true);
+
+        Assert.Equal(0, exit);
+        Assert.True(lowest > 0f, $"she fell to y = {lowest}");
+        Assert.True(end.X > 86f, $"she stopped at x = {end.X}");
+        Assert.Equal(3, hearts);
+    }
+
+    [Fact]
+    public void The_spin_hint_leaves_the_guardians_compass_in_sight()
+    {
+        ScreenRect hint = default;
+        Vector3 compass = default;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--frames", "40"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            if (host.Time.FrameCount != 30) return;
+            Assert.True(host.Scene.FindByName("SpinHint")!.ActiveInHierarchy);
+            hint = host.Scene.FindByName("SpinHint")!.Transform.FindChild("Panel")!.SceneObject.GetComponent<UiRect>()!.GetScreenRect();
+            compass = host.Cameras.Main!.WorldToScreen(host.Scene.FindByName("GuardianCompass")!.Transform.Position);
+        });
+
+        Assert.Equal(0, exit);
+        // The arrow is about 50 pixels across; none of it may lie under the hint.
+        bool covered = compass.X > hint.X - 30f && compass.X < hint.X + hint.Width + 30f && compass.Y > hint.Y - 30f && compass.Y < hint.Y + hint.Height + 30f;
+        Assert.False(covered, $"the hint {hint} covers the compass at {compass}");
+    }
+
+    [Fact]
+    public void Along_the_replay_no_edge_warning_reaches_into_the_treasure_panel()
+    {
+        var overlaps = new List<string>();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", "1", "--replay", Replay, "--frames", "1500"]),
+            TextWriter.Null, TextWriter.Null, host =>
+            {
+                if (host.Scene.FindByName("Hud")?.Transform.FindChild("TreasurePanel") is not { } panelAt) return;
+                ScreenRect panel = panelAt.SceneObject.GetComponent<UiRect>()!.GetScreenRect();
+                Camera camera = host.Cameras.Main!;
+                foreach (Transform indicator in host.Scene.FindByName("Indicators")!.Transform.Children)
+                {
+                    SpriteRenderer arrow = indicator.FindChild("Arrow")!.SceneObject.GetComponent<SpriteRenderer>()!;
+                    if (arrow.Colour.A == 0f || arrow.Sprite is not { } sprite) continue;
+                    // The warning's disc with its tip, turned any way: within half its longer side of its centre.
+                    Vector3 at = arrow.Transform.Position;
+                    float reach = MathF.Max(sprite.WorldSize.X, sprite.WorldSize.Y) * 0.5f * MathF.Abs(arrow.Transform.LossyScale.X);
+                    Vector3 centre = camera.WorldToScreen(at), rim = camera.WorldToScreen(at + new Vector3(reach, 0f, 0f));
+                    float r = rim.X - centre.X;
+                    if (centre.X + r > panel.X && centre.X - r < panel.XMax && centre.Y + r > panel.Y && centre.Y - r < panel.YMax)
+                        overlaps.Add($"frame {host.Time.FrameCount}: {indicator.SceneObject.Name} at {centre} turned {arrow.Transform.Rotation} r {r}, panel {panel}");
+                }
+            });
+
+        Assert.Equal(0, exit);
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps.Take(5)));
+    }
+
+    [Fact]
+    public void Only_the_crate_that_holds_the_letter_glints()
+    {
+        var glinting = new List<string>();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--frames", "3"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            if (host.Time.FrameCount != 2) return;
+            foreach (Transform crate in host.Scene.FindByName("Crates")!.Transform.Children)
+                if (crate.FindChild("Glints")!.SceneObject.GetComponent<ParticleEffect>()!.IsPlaying) glinting.Add(crate.SceneObject.Name);
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(["Crate9"], glinting);
+    }
+
+    [Fact]
+    public void The_first_checkpoint_leaves_a_run_up_of_five_units_before_the_first_gap()
+    {
+        float flagX = 0f, edge = 0f;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--frames", "2"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            if (host.Time.FrameCount != 1) return;
+            flagX = host.Scene.FindByName("Checkpoint1")!.Transform.Position.X;
+            // The ground's top is at y = 0.5; walk a probe down onto it until the ground ends.
+            int ground = 1 << host.Scene.FindByName("Ground")!.Layer;
+            for (edge = flagX; host.Physics.Raycast(new Vector2(edge, 1f), -Vector2.UnitY, 1f, ground).Hit && edge < flagX + 20f; edge += 0.25f) { }
+        });
+
+        Assert.Equal(0, exit);
+        Assert.True(edge - flagX >= 5f, $"only {edge - flagX} units from the flag at x = {flagX} to the edge at x = {edge}");
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

@@ -91,4 +91,56 @@ public sealed class MeadowTests : IDisposable
         // The ground's top (y = 0), its gaps and the treasures over them never leave the view.
         Assert.True(viewBottom <= 0f, $"the view's bottom rose to {viewBottom}");
     }
+
+    [Fact]
+    public void Flying_over_a_checkpoint_lights_it()
+    {
+        var lit = new List<string>();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--frames", "80"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            SceneObject her = host.Scene.FindWithTag("Player")!;
+            long frame = host.Time.FrameCount;
+            // Under the ceiling (its underside at 8.5), well above the flags, across each in turn.
+            if (frame is >= 10 and < 70)
+            {
+                float[] flags = [18.5f, 48.5f, 82.5f];
+                int k = (int)(frame - 10) / 20;
+                her.Transform.Position = new Vector3(flags[k] - 1f + (frame - 10) % 20 * 0.1f, 7.5f, 0f);
+                her.GetComponent<Body2D>()!.Velocity = Vector2.Zero;
+            }
+            if (frame != 75) return;
+            for (int i = 1; host.Scene.FindByName($"Checkpoint{i}") is { } flag; i++)
+                if (flag.GetComponent<Checkpoint>()!.IsLit) lit.Add(flag.Name);
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(["Checkpoint1", "Checkpoint2", "Checkpoint3"], lit);
+    }
+
+    [Fact]
+    public void Flying_left_the_view_looks_ahead_to_the_left_as_it_does_to_the_right()
+    {
+        string replay = Path.Combine(folder, "left.txt");
+        var lines = new List<string> { "30" };
+        for (int i = 0; i < 30; i++) lines.AddRange(["1 LeftArrow Space", "3 LeftArrow"]);
+        for (int i = 0; i < 30; i++) lines.AddRange(["1 RightArrow Space", "3 RightArrow"]);
+        File.WriteAllLines(replay, lines);
+        float ahead = 0f, aheadRight = 0f;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", replay]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            SceneObject her = host.Scene.FindWithTag("Player")!;
+            long frame = host.Time.FrameCount;
+            // Out over the ground between the first mine and the first checkpoint, with room to the left.
+            if (frame == 20) her.Transform.Position = new Vector3(15f, 1f, 0f);
+            float side = host.Cameras.Main!.Transform.Position.X - her.Transform.Position.X;
+            // How far the view's middle is ahead of her, after a second of flying each way.
+            if (frame == 30 + 100) ahead = -side;
+            if (frame == 30 + 220) aheadRight = side;
+        });
+
+        Assert.Equal(0, exit);
+        Assert.True(aheadRight > 0f, $"flying right the view was {aheadRight} ahead of her");
+        Assert.True(ahead > 0f, $"flying left the view was {-ahead} behind her");
+    }
 }

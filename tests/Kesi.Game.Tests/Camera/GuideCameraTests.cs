@@ -165,6 +165,27 @@ public class GuideCameraTests
     }
 
     [Fact]
+    public void Closing_hides_the_bubble_with_or_without_a_tour_and_a_tour_shows_it_again()
+    {
+        var t = new Tour(4f);
+        Vector3 cam = t.CamAt;
+        t.Guide.StopControlCamera();
+        Assert.False(t.Bubble.ActiveSelf);
+        // Outside a tour nothing else moves.
+        Assert.Equal(cam, t.CamAt);
+        Assert.True(t.S.Controller.Enabled);
+
+        t.Guide.StartControlCamera();
+        Assert.True(t.Bubble.ActiveSelf);
+        t.Host.StepSeconds(1);
+        t.Guide.StopControlCamera();
+        Assert.False(t.Bubble.ActiveSelf);
+        t.Host.StepSeconds(2);
+        Assert.False(t.Bubble.ActiveSelf);
+        Assert.True(t.S.Controller.Enabled);
+    }
+
+    [Fact]
     public void The_rig_and_the_zoom_leave_a_held_camera_alone_and_find_it_as_the_tour_left_it()
     {
         var t = new Tour(4f);

@@ -27,7 +27,7 @@ public class KesiAttackTests
     }
 
     [Fact]
-    public void A_second_spin_does_not_keep_the_area_on_past_the_first_switch_off()
+    public void A_second_spin_keeps_the_area_on_for_its_own_stay_time()
     {
         var h = new HeroineScene();
         h.Host.Input.Press(Key.K);
@@ -40,9 +40,10 @@ public class KesiAttackTests
             on.Add(h.Spin.Enabled);
         }
 
-        // Frames of 0.02 s: the first switch-off is due 25 frames after the first spin.
-        Assert.All(on.Take(24), Assert.True);
-        Assert.All(on.Skip(24), Assert.False);
+        // Frames of 0.02 s: the first switch-off (25 frames after the first spin) must not end the
+        // second spin's protection; that one ends 25 frames after the second spin, at frame 40.
+        Assert.All(on.Take(39), Assert.True);
+        Assert.All(on.Skip(39), Assert.False);
         Assert.Equal(2, h.Sounds.Starts("attack"));
     }
 }

@@ -181,7 +181,7 @@ public class KesiControllerTests
     }
 
     [Fact]
-    public void A_fall_to_minus_fifty_costs_a_hit_and_a_heart_refills_the_bar_and_sends_her_back()
+    public void A_fall_to_minus_fifty_costs_a_heart_refills_the_bar_and_sends_her_back()
     {
         var s = new KesiControllerScene();
         s.Body.GravityScale = 0f;
@@ -201,13 +201,34 @@ public class KesiControllerTests
     }
 
     [Fact]
+    public void A_fall_with_the_bar_emptied_by_hits_costs_one_heart_not_two()
+    {
+        var s = new KesiControllerScene();
+        while (s.Controller.NumberOfLifes == 3)
+        {
+            s.Touch();
+            s.Host.StepSeconds(1.6);
+        }
+        Assert.Equal(0f, s.Controller.LiveValue);
+
+        s.Kesi.Transform.Position = new Vector3(2f, -60f, 0f);
+        s.Host.Step(1);
+
+        Assert.Equal(1, s.Controller.NumberOfLifes);
+        Assert.Equal(1, s.SavedLives);
+        Assert.Equal(1f, s.Controller.LiveValue);
+        Assert.Equal(KesiControllerScene.SpawnAt.X, s.Kesi.Transform.Position.X, 3);
+        Assert.Equal(0, s.Host.Log.Count("Dead!"));
+    }
+
+    [Fact]
     public void The_last_heart_saves_zero_logs_dead_once_and_loads_the_menu_once()
     {
         var s = new KesiControllerScene(savedLives: 2);
         while (s.Controller.NumberOfLifes == 2) s.Touch();
         Assert.Equal(1, s.Controller.NumberOfLifes);
         Assert.Equal(0f, s.Controller.LiveValue);
-        // The hit of the fall takes the last heart; the fall itself then counts nothing more.
+        // The fall takes the last heart; nothing more is counted after it.
         s.Kesi.Transform.Position = new Vector3(2f, -60f, 0f);
         s.Host.Step(1);
         Assert.Equal(0, s.Controller.NumberOfLifes);
