@@ -10,9 +10,8 @@ public class KesiSounds : Behaviour
     public AudioSource walkSource = null!;
     public AudioSource attackSource = null!;
     /// <summary>How far she runs in one step.</summary>
-    public float stepLength = 2.5f;
-    // Run since her last footfall, what is over a step kept for the next; a run from standing starts on one.
-    private float sinceStep = float.PositiveInfinity;
+    public float stepLength = 1.6f;
+    private Footsteps? footsteps;
 
     public void PlayJumpSound() => jumpSource.Play();
 
@@ -21,14 +20,10 @@ public class KesiSounds : Behaviour
     /// <summary>Every frame she runs on the ground, with how far: a footfall each step, so the steps keep to her speed.</summary>
     public void Ran(float distance)
     {
-        if (sinceStep >= stepLength)
-        {
-            sinceStep = float.IsPositiveInfinity(sinceStep) ? 0f : sinceStep - stepLength;
-            walkSource.Play();
-        }
-        sinceStep += distance;
+        footsteps ??= new Footsteps(stepLength);
+        if (footsteps.Ran(distance)) walkSource.Play();
     }
 
     /// <summary>Standing or in the air: the next run starts on a footfall.</summary>
-    public void StoodStill() => sinceStep = float.PositiveInfinity;
+    public void StoodStill() => footsteps?.Stood();
 }

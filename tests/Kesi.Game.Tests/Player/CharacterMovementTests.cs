@@ -33,11 +33,11 @@ public class CharacterMovementTests
         Assert.Equal(facesLeft, h.Sprite.FlipX);
     }
 
-    // 2.5 units a step: from standing a footfall at once, then one each step run, whatever her speed.
+    // 1.6 units a step: from standing a footfall at once, then one each step run, whatever her speed.
     [Theory]
-    [InlineData(10f, 100, 8)]
-    [InlineData(5f, 100, 4)]
-    [InlineData(10f, 1, 1)]
+    [InlineData(9f, 100, 12)]
+    [InlineData(4.5f, 100, 6)]
+    [InlineData(9f, 1, 1)]
     public void Her_footsteps_keep_to_her_speed_and_stop_when_she_stands(float speed, int frames, int steps)
     {
         var h = new HeroineScene();
