@@ -7,7 +7,7 @@ namespace Kesi.Bench;
 /// <summary>
 /// The game heard through a sound server's null sink (the one PULSE_SERVER names, else one of its own), in a
 /// window: from a replayed key press to the jump heard, the median of 20 presses; and the gaps in the sound
-/// over 60 s of level 2 with its replay, each a stretch of at least 5 ms the output had nothing to play.
+/// over 60 s of level 2 with its replay: each time the game's stream to the server ran dry, or a loop was fed late.
 /// </summary>
 internal static class SoundBench
 {
@@ -31,10 +31,11 @@ internal static class SoundBench
         {
             CultureInfo c = CultureInfo.InvariantCulture;
             output.WriteLine(string.Format(c, "sound-latency-ms: {0:0.0}", Latency(server, folder)));
-            (int dry, int late) = Underruns(server, folder);
+            (int dry, int late, double longest) = Underruns(server, folder);
             output.WriteLine(string.Format(c, "audio-underruns: {0}", dry + late));
             output.WriteLine(string.Format(c, "audio-underruns-of-the-stream: {0}", dry));
             output.WriteLine(string.Format(c, "audio-late-loop-feeds: {0}", late));
+            output.WriteLine(string.Format(c, "longest-frame-ms: {0:0.0}", longest));
             return 0;
         }
         finally
@@ -66,26 +67,30 @@ internal static class SoundBench
         }
     }
 
-    // Two ways a sound can run dry: the server's stream from the game (the server says so in its debug lines;
-    // the first, as the stream starts, is no gap) and a loop stream fed too late (a frame longer than its half).
-    private static (int Dry, int Late) Underruns(SoundServer server, string folder)
+    // Two ways a sound can run dry: the game's stream to the server (the server says so in its debug lines, which
+    // name the stream: the recorder's stream of silence runs dry on a busy machine too, and is not the game's) and
+    // a loop stream fed too late (frames further apart than its half).
+    private static (int Dry, int Late, double LongestFrameMs) Underruns(SoundServer server, string folder)
     {
         string replay = Path.Combine(AppContext.BaseDirectory, "Replays", "level2.txt");
         server.Log.Clear();
         // The recorder asks for its sound in blocks as long as a frame: what runs dry is the game's, not the recorder's.
         (Recording heard, ClockFile clock) = Play(server, folder, "3", replay, 3600, latencyMs: 20);
         heard.Dispose();
-        // "(   1.667|   0.001) D: [null-sink] protocol-native.c: Requesting rewind due to end of underrun."
-        double[] ends = [.. server.Log.Where(static l => l.Contains("end of underrun", StringComparison.Ordinal))
-            .Select(static l => double.Parse(l[1..l.IndexOf('|', StringComparison.Ordinal)], CultureInfo.InvariantCulture))];
-        // The stream's first, as it starts, is no gap.
-        int dry = ends.Count(e => e > ends.Min() + 0.5);
+        // "(   6.865|   2.816) D: [null-sink] protocol-native.c: Implicit underrun of 'miniaudi0'"
+        int dry = server.Log.Count(static l => l.Contains("Implicit underrun of '", StringComparison.Ordinal)
+            && !l.Contains($"'{Recording.KeepAlive}'", StringComparison.Ordinal));
         int late = 0;
-        double half = 4096.0 / Recording.Rate * 1e6;
+        double half = Desktop.Sound.RaylibAudio.StreamHalf / (double)Recording.Rate * 1e6;
         ClockFile.Line[] frames = [.. clock.Lines.Where(static l => l.Event == "frame")];
+        long longest = 0;
         for (int i = 1; i < frames.Length; i++)
-            if (frames[i].Micros - frames[i - 1].Micros > half) late++;
-        return (dry, late);
+        {
+            long gap = frames[i].Micros - frames[i - 1].Micros;
+            longest = Math.Max(longest, gap);
+            if (gap > half) late++;
+        }
+        return (dry, late, longest / 1000.0);
     }
 
     private static (Recording, ClockFile) Play(SoundServer server, string folder, string scene, string replay, int frames, string[]? settings = null, int latencyMs = 5)

@@ -24,6 +24,23 @@ internal static class EffectSounds
         return Finish(b, 0.5f);
     }
 
+    /// <summary>One soft footfall on grass, played each time she has run a step, so the steps follow her speed.</summary>
+    public static float[] Footstep()
+    {
+        float[] b = Synth.Buffer(0.16);
+        Step(b, new GameRandom(102), 0.002, 1f, 1400f);
+        return Finish(b, 0.5f);
+    }
+
+    /// <summary>A menu button pressed: a short wooden tick with a bright blip on top.</summary>
+    public static float[] Press()
+    {
+        float[] b = Synth.Buffer(0.12);
+        Synth.Tone(b, 0, 0.03, 900, 600, Wave.Sine, 0.5f, 0.001, 0.008);
+        Synth.Tone(b, 0.004, 0.1, Synth.Hz(88), Synth.Hz(88), Wave.Triangle, 0.45f, 0.002, 0.03);
+        return Finish(Synth.Soften(b, 6000f), 0.55f);
+    }
+
     private static void Step(float[] b, GameRandom random, double start, float amp, float brightness)
     {
         Synth.Tone(b, start, 0.09, 120, 70, Wave.Sine, 0.7f * amp, 0.002, 0.025);

@@ -21,7 +21,8 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     private readonly Dictionary<string, float> groupVolumes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedClips = new(StringComparer.Ordinal);
     private readonly HashSet<string> hushed = new(StringComparer.Ordinal);
-    private const int StreamHalf = 4096;
+    /// <summary>Frames in each half of a loop's stream.</summary>
+    internal const int StreamHalf = 16384;
     private Log? log;
     private bool opened;
     private bool deviceOpen;
@@ -42,6 +43,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         opened = true;
         log = gameLog;
         AddClips(bank, assets);
+        ServerBuffer.Ask();
         AlsaMessages.Silence(true);
         Raylib.InitAudioDevice();
         AlsaMessages.Silence(false);
@@ -52,7 +54,8 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         }
         deviceOpen = true;
         // Loops are streams fed once a frame: a stream of the device's own period (a few milliseconds) runs
-        // dry whenever a frame is late. A tenth of a second each half is heard from a loop's start just the same.
+        // dry whenever a frame is late, and on a busy machine frames came up to 0.2 s apart. A loop plays from
+        // its start, stops and changes volume at once whatever its buffer, so each half holds 0.37 s.
         Raylib.SetAudioStreamBufferSizeDefault(StreamHalf);
         foreach (SoundClip clip in bank.Clips.Values)
         {

@@ -5,9 +5,10 @@ public sealed class SoundBank
 {
     public const string Jump = "jump", Walk = "walk", Attack = "attack", Hit = "hit", Pickup = "pickup", Door = "door",
         Bridge = "bridge", Burst = "burst", Tip = "tip", Mine = "mine", Wings = "wings", Music = "music",
-        Fire = "fire", Crumble = "crumble", Treasure = "treasure", Fanfare = "fanfare";
+        Fire = "fire", Crumble = "crumble", Treasure = "treasure", Fanfare = "fanfare",
+        Footstep = "step", Press = "press";
 
-    public static readonly string[] Names = [Jump, Walk, Attack, Hit, Pickup, Door, Bridge, Burst, Tip, Mine, Wings, Music, Fire, Crumble, Treasure, Fanfare];
+    public static readonly string[] Names = [Jump, Walk, Attack, Hit, Pickup, Door, Bridge, Burst, Tip, Mine, Wings, Music, Fire, Crumble, Treasure, Fanfare, Footstep, Press];
 
     private readonly Dictionary<string, SoundClip> clips;
 
@@ -28,6 +29,7 @@ public sealed class SoundBank
             (Mine, EffectSounds.Mine, false), (Wings, EffectSounds.Wings, false), (Music, MusicLoop.Build, true),
             (Fire, EffectSounds.Fire, false), (Crumble, EffectSounds.Crumble, false),
             (Treasure, EffectSounds.Treasure, false), (Fanfare, EffectSounds.Fanfare, false),
+            (Footstep, EffectSounds.Footstep, false), (Press, EffectSounds.Press, false),
         ];
         var made = new SoundClip[recipes.Length];
         Parallel.For(0, recipes.Length, i => made[i] = new SoundClip(recipes[i].Name, recipes[i].Make(), recipes[i].Loops));

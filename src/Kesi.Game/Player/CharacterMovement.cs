@@ -31,7 +31,6 @@ public class CharacterMovement : Behaviour
     protected override void OnFirstFrame()
     {
         kesiSpriteRenderer = GetComponent<SpriteRenderer>()!;
-        kesiSounds.StartPlayingWalkSound();
     }
 
     protected override void OnFrame()
@@ -66,8 +65,8 @@ public class CharacterMovement : Behaviour
 
     private void Move(float move, bool jump)
     {
-        if (move != 0f && onGround) kesiSounds.StartPlayingWalkSound();
-        else kesiSounds.StopPlayingWalkSound();
+        if (move != 0f && onGround) kesiSounds.Ran(speed * Time.FrameTime);
+        else kesiSounds.StoodStill();
 
         Transform.Translate(new Vector3(move * speed * Time.FrameTime, 0f, 0f));
         // She runs by that displacement alone. A speed of the body's own that a knock gave it (a crate sliding

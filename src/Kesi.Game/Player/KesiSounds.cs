@@ -2,22 +2,28 @@ using Kesi.Engine;
 
 namespace Kesi.Game;
 
-/// <summary>The heroine's jump, walking and attack sounds.</summary>
+/// <summary>The heroine's jump, footstep and attack sounds.</summary>
 public class KesiSounds : Behaviour
 {
     public AudioSource jumpSource = null!;
+    /// <summary>One footfall, played once a step.</summary>
     public AudioSource walkSource = null!;
     public AudioSource attackSource = null!;
+    /// <summary>How far she runs in one step.</summary>
+    public float stepLength = 1.6f;
+    private Footsteps? footsteps;
 
     public void PlayJumpSound() => jumpSource.Play();
 
     public void PlayAttackSound() => attackSource.Play();
 
-    /// <summary>Called every frame while she runs, so a sound already playing is left alone.</summary>
-    public void StartPlayingWalkSound()
+    /// <summary>Every frame she runs on the ground, with how far: a footfall each step, so the steps keep to her speed.</summary>
+    public void Ran(float distance)
     {
-        if (!walkSource.IsPlaying) walkSource.Play();
+        footsteps ??= new Footsteps(stepLength);
+        if (footsteps.Ran(distance)) walkSource.Play();
     }
 
-    public void StopPlayingWalkSound() => walkSource.Stop();
+    /// <summary>Standing or in the air: the next run starts on a footfall.</summary>
+    public void StoodStill() => footsteps?.Stood();
 }

@@ -54,7 +54,11 @@ public class Kesi_Controller : Behaviour, IRespawn
     private int numberOfLifes = 3;
     private float liveValue = 1f;
     [Optional] public UiSlider? liveSlider;
+    /// <summary>Plays <see cref="walkingClip"/>, one footfall, each step she runs on the ground.</summary>
     public AudioSource walkingSound = null!;
+    /// <summary>How far she runs in one step.</summary>
+    public float stepLength = 1.6f;
+    private Footsteps? footsteps;
     public bool onPlatform;
     // Seconds after a hit in which no enemy, rock or missile hurts her.
     [Setting] private float immunityTime = 1.5f;
@@ -121,18 +125,21 @@ public class Kesi_Controller : Behaviour, IRespawn
         }
         if (run)
         {
-            if (!walkingSound.IsPlaying)
+            anim.SetBool("isRunning", true);
+            float f = h > 0f ? 0.25f * h + 0.75f : 0.25f * h - 0.75f;
+            float distance = moveSpeed * f * Time.FrameTime;
+            footsteps ??= new Footsteps(stepLength);
+            if (!jestemNaGruncie) footsteps.Stood();
+            else if (footsteps.Ran(MathF.Abs(distance)))
             {
                 walkingSound.Clip = walkingClip;
                 walkingSound.Play();
             }
-            anim.SetBool("isRunning", true);
-            float f = h > 0f ? 0.25f * h + 0.75f : 0.25f * h - 0.75f;
-            Transform.Translate(new Vector3(moveSpeed * f * Time.FrameTime, 0f, 0f));
+            Transform.Translate(new Vector3(distance, 0f, 0f));
         }
         else
         {
-            walkingSound.Stop();
+            footsteps?.Stood();
         }
         if (jestemNaGruncie) anim.SetBool("jestemNaGruncie", true);
         if (Input.GetKeyDown(Key.X)) Hit();

@@ -9,7 +9,7 @@ namespace Kesi.Desktop.Tests.Sound;
 /// Onsets and levels come from the recording; the game's sound clock says only which frame asked for what.
 /// </summary>
 [Collection(DisplayTests.Name)]
-public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, ITestOutputHelper output) : IDisposable
+public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, HeardRuns runs, ITestOutputHelper output) : IClassFixture<HeardRuns>, IDisposable
 {
     private const double Heard = -40, Silent = -60;
     private static readonly Dictionary<string, int> MusicAlone = new() { ["EffectsVolume"] = -80, ["VoicesVolume"] = -80 };
@@ -19,13 +19,15 @@ public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [SoundFact]
-    public void Each_jump_spin_diamond_and_lost_heart_is_heard_within_50_ms_of_its_frame()
+    public void Each_jump_spin_diamond_footstep_and_lost_heart_is_heard_within_50_ms_of_its_frame()
     {
-        using HeardGame game = HeardGame.Play(server, display, "1", HeardGame.Replay("sounds.txt"), 560, new() { ["MusicVolume"] = -80 });
+        HeardGame game = Effects();
         game.Keep("level1-effects");
 
-        // A diamond's chime starts on its lowest bell, while the one before may still ring: its band is listened to.
-        (string Clip, string Group, double Hz)[] events = [("jump", "Voices", 0), ("attack", "Voices", 0), ("pickup", "Effects", 1318.5), ("hit", "Voices", 0)];
+        // A diamond's chime starts on its lowest bell, while the one before may still ring, and a footfall on its
+        // low thump, under the jumps and spins: their bands are listened to.
+        (string Clip, string Group, double Hz)[] events =
+            [("jump", "Voices", 0), ("attack", "Voices", 0), ("pickup", "Effects", 1318.5), ("hit", "Voices", 0), ("step", "Effects", 110)];
         var late = new List<string>();
         foreach ((string clip, string group, double hz) in events)
         {
@@ -53,7 +55,7 @@ public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, 
     [SoundFact]
     public void The_music_is_heard_from_the_first_second_and_its_loop_point_has_no_click()
     {
-        using var game = HeardGame.Play(server, display, "1", Stand("900"), 900, MusicAlone);
+        HeardGame game = MusicOfLevel1();
         game.Keep("level1-music");
         float[] s = game.Recording.Samples;
         int start = game.At(game.Clock.Starts("music", "Music").First());
@@ -80,7 +82,7 @@ public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, 
     [SoundFact]
     public void Music_lowered_10_dB_on_the_settings_screen_is_10_dB_quieter_after_a_restart_and_effects_stay_as_they_were()
     {
-        using var full = HeardGame.Play(server, display, "1", Stand("660"), 660, MusicAlone);
+        HeardGame full = MusicOfLevel1();
         // On the settings screen: Music two steps down, Effects and Voices all the way; then a new start of the game.
         var keys = new List<string> { "10", "1 DownArrow", "2", "1 LeftArrow", "2", "1 LeftArrow", "2" };
         for (int row = 0; row < 2; row++)
@@ -98,9 +100,9 @@ public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, 
         Assert.InRange(before - after, 9, 11);
 
         // Effects under the lowered music are as loud as with none: each diamond's chime peaks as before.
-        using var alone = HeardGame.Play(server, display, "1", HeardGame.Replay("sounds.txt"), 300, new() { ["MusicVolume"] = -80 });
+        HeardGame alone = Effects();
         using var under = HeardGame.Play(server, display, "1", HeardGame.Replay("sounds.txt"), 300, new() { ["MusicVolume"] = -10 });
-        foreach (ClockFile.Line pickup in alone.Clock.Starts("pickup", "Effects"))
+        foreach (ClockFile.Line pickup in alone.Clock.Starts("pickup", "Effects").Where(static l => l.FrameNumber < 290))
         {
             ClockFile.Line same = under.Clock.Starts("pickup", "Effects").First(l => l.FrameNumber == pickup.FrameNumber);
             double a = Levels.Peak(alone.Recording.Samples, alone.At(pickup), Levels.Samples(0.12));
@@ -165,6 +167,31 @@ public sealed class HeardSoundTests(SoundServer server, VirtualDisplay display, 
         Assert.Equal(90, played.Lines.Count(static l => l.Event == "frame"));
         Assert.NotEmpty(played.Starts("jump", "Voices"));
     }
+
+    [SoundFact]
+    public void A_menu_button_pressed_is_heard_within_50_ms_and_a_grey_one_stays_silent()
+    {
+        // Level 2 is locked on a first play: its key reaches a grey button. Level 1's opens the level.
+        using var game = HeardGame.Play(server, display, "menu", Stand("60", "1 Digit2", "40", "1 Digit1", "30"), 132, new() { ["MusicVolume"] = -80 });
+        float[] s = game.Recording.Samples;
+        ClockFile.Line press = Assert.Single(game.Clock.Starts("press", "Effects"));
+        Assert.Equal(102, press.FrameNumber);
+
+        int grey = game.At(game.Clock.Frame(61));
+        Assert.True(Levels.Peak(s, grey, Levels.Samples(0.5)) < Silent, "heard a press of the grey button");
+        int frame = game.At(game.Clock.Frame(press.FrameNumber));
+        int onset = Levels.Onset(s, frame - Levels.Samples(0.05), frame + Levels.Samples(0.1));
+        Assert.True(onset >= 0, "the press was not heard");
+        double ms = (onset - frame) * 1000.0 / Recording.Rate;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"press of frame {press.FrameNumber}: onset {ms:0.0} ms after the frame began"));
+        Assert.InRange(ms, -50, 50);
+    }
+
+    // Level 1 with the music alone, standing: its start, its loop point and its level.
+    private HeardGame MusicOfLevel1() => runs.Get("music", () => HeardGame.Play(server, display, "1", Stand("900"), 900, MusicAlone));
+
+    // Level 1's sounds by their replay, the music off: jumps, spins, diamonds, footsteps and hearts lost.
+    private HeardGame Effects() => runs.Get("effects", () => HeardGame.Play(server, display, "1", HeardGame.Replay("sounds.txt"), 560, new() { ["MusicVolume"] = -80 }));
 
     /// <summary>A replay of the lines given: a count of frames, then the keys held.</summary>
     private string Stand(params string[] lines)

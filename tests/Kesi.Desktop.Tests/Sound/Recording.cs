@@ -41,7 +41,7 @@ internal sealed class Recording : IDisposable
         // and the game's first sound is not lost while the sink wakes.
         var zeros = new ProcessStartInfo(SoundServer.Find("pacat")!) { RedirectStandardError = true, RedirectStandardOutput = true };
         zeros.Environment["PULSE_SERVER"] = server.Address;
-        foreach (string a in new[] { "-d", Sink, "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20", "/dev/zero" })
+        foreach (string a in new[] { "-d", Sink, "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20", $"--stream-name={KeepAlive}", "/dev/zero" })
             zeros.ArgumentList.Add(a);
         silence = Process.Start(zeros)!;
         _ = silence.StandardError.ReadToEndAsync();
@@ -50,6 +50,9 @@ internal sealed class Recording : IDisposable
     }
 
     private long delivered;
+
+    /// <summary>The name of the stream of silence that keeps the sink running (the server's log names streams so).</summary>
+    public const string KeepAlive = "kesi-keep-alive";
 
     /// <summary>The sink the game must play into.</summary>
     public string Sink { get; }

@@ -21,6 +21,8 @@ public sealed class SoundBankTests
     [InlineData("music", 8.0, 16.0)]
     [InlineData("treasure", 0.8, 1.6)]
     [InlineData("fanfare", 1.0, 2.0)]
+    [InlineData("step", 0.1, 0.25)]
+    [InlineData("press", 0.05, 0.2)]
     public void Clip_is_audible_within_full_scale_and_of_its_length(string name, double shortest, double longest)
     {
         SoundClip clip = Bank[name];

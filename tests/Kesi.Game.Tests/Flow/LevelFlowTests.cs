@@ -48,7 +48,7 @@ public sealed class LevelFlowTests : IDisposable
             animation.animator = kesi.AddComponent<Animator>();
             var sounds = kesi.AddComponent<KesiSounds>();
             sounds.jumpSource = Build.Source(kesi, "jump");
-            sounds.walkSource = Build.Source(kesi, "walk");
+            sounds.walkSource = Build.Source(kesi, "step");
             sounds.attackSource = Build.Source(kesi, "attack");
             var movement = kesi.AddComponent<CharacterMovement>()
                 .With("kesiAnimationManager", animation)

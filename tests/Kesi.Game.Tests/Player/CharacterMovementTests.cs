@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kesi.Game.Tests.Common;
 
 namespace Kesi.Game.Tests.Player;
 
@@ -15,17 +16,12 @@ public class CharacterMovementTests
     {
         var h = new HeroineScene();
         float start = h.X;
-        int walkStarts = h.Sounds.Starts("walk");
-
         h.Stick.Horizontal = deflection;
         h.Host.Step(25);
 
         Assert.Equal(start + direction * 10f * 0.5f, h.X, 3);
         Assert.Equal("running", h.State);
         Assert.Equal(facesLeft, h.Sprite.FlipX);
-        // Asked for every frame, the walking sound starts once and runs on.
-        Assert.Equal(walkStarts + 1, h.Sounds.Starts("walk"));
-        Assert.Equal(1, h.Sounds.Sounding("walk"));
 
         h.Stick.Horizontal = 0f;
         h.Host.Step(1);
@@ -35,7 +31,30 @@ public class CharacterMovementTests
         Assert.Equal(stopped, h.X, 4);
         Assert.Equal("idle", h.State);
         Assert.Equal(facesLeft, h.Sprite.FlipX);
-        Assert.Equal(0, h.Sounds.Sounding("walk"));
+    }
+
+    // 1.6 units a step: from standing a footfall at once, then one each step run, whatever her speed.
+    [Theory]
+    [InlineData(9f, 100, 12)]
+    [InlineData(4.5f, 100, 6)]
+    [InlineData(9f, 1, 1)]
+    public void Her_footsteps_keep_to_her_speed_and_stop_when_she_stands(float speed, int frames, int steps)
+    {
+        var h = new HeroineScene();
+        h.Movement.With("speed", speed);
+
+        h.Stick.Horizontal = 1f;
+        h.Host.Step(frames);
+
+        Assert.Equal(steps, h.Sounds.Starts("step"));
+
+        h.Stick.Horizontal = 0f;
+        h.Host.Step(50);
+        Assert.Equal(steps, h.Sounds.Starts("step"));
+        // A new run starts on a footfall.
+        h.Stick.Horizontal = 1f;
+        h.Host.Step(1);
+        Assert.Equal(steps + 1, h.Sounds.Starts("step"));
     }
 
     [Fact]
@@ -73,7 +92,7 @@ public class CharacterMovementTests
     }
 
     [Fact]
-    public void Running_in_the_air_keeps_the_walking_sound_off_and_ends_on_the_airborne_state()
+    public void Running_in_the_air_takes_no_footsteps_and_ends_on_the_airborne_state()
     {
         var h = new HeroineScene(onGround: false);
         h.Body.Velocity = new Vector2(0f, 5f);
@@ -82,7 +101,7 @@ public class CharacterMovementTests
         h.Host.Step(3);
 
         Assert.Equal("jumping", h.State);
-        Assert.Equal(0, h.Sounds.Sounding("walk"));
+        Assert.Equal(0, h.Sounds.Starts("step"));
         Assert.True(h.X > 0.5f);
     }
 

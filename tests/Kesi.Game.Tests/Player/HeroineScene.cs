@@ -26,7 +26,7 @@ internal sealed class HeroineScene
             Animator = Kesi.AddComponent<Animator>();
             var sounds = Kesi.AddComponent<KesiSounds>();
             sounds.jumpSource = Build.Source(Kesi, "jump", 0.3f);
-            sounds.walkSource = Build.Source(Kesi, "walk", 60f);
+            sounds.walkSource = Build.Source(Kesi, "step", 0.16f);
             sounds.attackSource = Build.Source(Kesi, "attack", 0.4f);
             Animation = Kesi.AddComponent<KesiAnimationManager>();
             Animation.animator = Animator;

@@ -65,7 +65,7 @@ internal sealed class KesiControllerScene
             Controller.rotateAudioEffect = new AudioClip("whoosh", 0.3f);
             Controller.jumpArrey = [new AudioClip("jump", 0.3f)];
             Controller.hitArrey = [new AudioClip("hit", 0.3f)];
-            Controller.walkingClip = new AudioClip("walk", 60f);
+            Controller.walkingClip = new AudioClip("step", 0.16f);
             Controller.walkingSound = Build.Source(scene.CreateObject("Walk"), "none");
 
             Enemy = Build.Box(scene, "Enemy", Parked.XY(), Vector2.One, "enemy");

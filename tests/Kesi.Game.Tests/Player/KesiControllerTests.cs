@@ -26,6 +26,27 @@ public class KesiControllerTests
         Assert.Equal(speedFactor != 0f, s.Animator.GetBool("isRunning"));
     }
 
+    // A footfall from standing, then one each step of 1.6 units she runs: fewer at a small deflection, none in the air.
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.02f, false)]
+    [InlineData(1f, true)]
+    public void Her_footsteps_keep_to_her_speed_on_the_ground(float h, bool inAir)
+    {
+        var s = new KesiControllerScene(inAir: inAir);
+        // Held in the air the whole run.
+        if (inAir) s.Body.GravityScale = 0f;
+        s.Stick.Horizontal = h;
+        s.Host.Step(190);
+
+        float perFrame = (0.25f * h + 0.75f) * s.Controller.moveSpeed * s.Host.FrameTime;
+        int steps = inAir ? 0 : 1 + (int)(189 * perFrame / s.Controller.stepLength);
+        Assert.Equal(steps, s.Sounds.Starts("step"));
+        s.Stick.Horizontal = 0f;
+        s.Host.Step(30);
+        Assert.Equal(steps, s.Sounds.Starts("step"));
+    }
+
     [Fact]
     public void The_keyboard_runs_her_by_speed_stops_her_on_release_and_the_joystick_does_not_follow_it()
     {
