@@ -338,20 +338,8 @@ public sealed class GameHost
             b.FirstFrameDone = true;
             Guard(b, "OnFirstFrame", static x => x.OnFirstFrame());
         }
-        int kept = 0;
-        for (int i = 0; i < firstFrameQueue.Count; i++)
-        {
-            Behaviour b = firstFrameQueue[i];
-            if (!b.FirstFrameDone && !b.IsGone) firstFrameQueue[kept++] = b;
-        }
-        firstFrameQueue.RemoveRange(kept, firstFrameQueue.Count - kept);
+        firstFrameQueue.RemoveWhere(static b => b.FirstFrameDone || b.IsGone);
     }
 
-    private static void Compact(List<Behaviour> list)
-    {
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
-            if (!list[i].IsGone) list[kept++] = list[i];
-        list.RemoveRange(kept, list.Count - kept);
-    }
+    private static void Compact(List<Behaviour> list) => list.RemoveWhere(static b => b.IsGone);
 }
