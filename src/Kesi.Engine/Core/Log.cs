@@ -18,7 +18,7 @@ public readonly record struct DebugLabel(Vector3 At, string Text, Colour Colour,
 
 /// <summary>
 /// The game's debug log: plain and error lines go to the console and stay in memory (the newest
-/// <see cref="Capacity"/> of them) so tests can read them; trace lines (<see cref="Debug"/>) stay in memory
+/// <see cref="Capacity"/> of them) so tests can read them; trace lines (<see cref="Debug(string)"/>) stay in memory
 /// too but reach the console only when the log is verbose; debug segments are drawn by the overlay.
 /// </summary>
 public sealed class Log
