@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Text;
 using Kesi.Desktop.Drawing;
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Video;

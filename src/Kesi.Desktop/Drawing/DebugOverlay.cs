@@ -122,10 +122,7 @@ internal sealed class DebugOverlay
     private static void DrawBox(BoxCollider box, in CameraView view, Color colour)
     {
         Kesi.Engine.Transform t = box.Transform;
-        Vector3 lossy = t.LossyScale;
-        var scale = new Vector2(lossy.X, lossy.Y);
-        float rotation = t.Rotation;
-        Vector2 centre = t.Position.XY() + MathHelpers.Rotate(box.Offset * scale, rotation);
+        Vector2 centre = box.WorldCentre(out Vector2 scale, out float rotation);
         Vector2 half = Vector2.Abs(box.Size * scale) * 0.5f;
         Vector2 right = MathHelpers.Rotate(new Vector2(half.X, 0f), rotation), up = MathHelpers.Rotate(new Vector2(0f, half.Y), rotation);
         Vector2 a = centre - right - up, b = centre + right - up, c = centre + right + up, d = centre - right + up;
@@ -139,10 +136,7 @@ internal sealed class DebugOverlay
     private static void DrawCircle(CircleCollider circle, in CameraView view, Color colour)
     {
         Kesi.Engine.Transform t = circle.Transform;
-        Vector3 lossy = t.LossyScale;
-        var scale = new Vector2(lossy.X, lossy.Y);
-        float rotation = t.Rotation;
-        Vector2 centre = t.Position.XY() + MathHelpers.Rotate(circle.Offset * scale, rotation);
+        Vector2 centre = circle.WorldCentre(out Vector2 scale, out float rotation);
         if (!view.Project(new Vector3(centre, t.Position.Z), out Vector2 pixel, out float ppu)) return;
         float radius = MathF.Abs(circle.Radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * ppu;
         Raylib.DrawCircleLinesV(pixel, radius, colour);

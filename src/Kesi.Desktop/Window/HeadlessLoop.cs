@@ -14,7 +14,7 @@ internal static class HeadlessLoop
         {
             if (frames is { } n ? done >= n : replay is { IsFinished: true }) break;
             stop.Busy();
-            host.RunFrame(WindowLoop.FixedFrameTime);
+            host.RunFrame(WindowLoop.FixedFrameTime, draw: false);
             stop.Idle();
             watch?.Invoke(host);
         }

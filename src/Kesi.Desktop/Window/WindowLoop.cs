@@ -125,9 +125,7 @@ internal sealed class WindowLoop
     {
         reloader?.Update();
         Scene before = host.Scene;
-        host.Draw = null;
-        host.RunFrame(FixedFrameTime);
-        host.Draw = renderer.Draw;
+        host.RunFrame(FixedFrameTime, draw: false);
         audio.Update();
         long now = Stopwatch.GetTimestamp();
         // A restart or exit from the pause menu draws from the new scene's first frame on.

@@ -16,22 +16,17 @@ internal sealed class AnimatorRunner
         animators.Add(animator);
     }
 
-    public void Update()
+    /// <summary>Steps every running animator and drops those switched off or gone.</summary>
+    public void Update() => animators.RemoveWhere(host, static (a, host) =>
     {
-        int kept = 0;
-        for (int i = 0; i < animators.Count; i++)
+        if (!a.IsActiveAndEnabled)
         {
-            Animator a = animators[i];
-            if (!a.IsActiveAndEnabled)
-            {
-                a.Listed = false;
-                continue;
-            }
-            animators[kept++] = a;
-            host.Guard(a, "animation step", static x => ((Animator)x).Step());
+            a.Listed = false;
+            return true;
         }
-        animators.RemoveRange(kept, animators.Count - kept);
-    }
+        host.Guard(a, "animation step", static x => ((Animator)x).Step());
+        return false;
+    });
 
     /// <summary>The sprites of each state's frames; a name the catalogue lacks is reported once and leaves that frame's picture as it was.</summary>
     public Sprite?[][] FramesOf(AnimationGraph graph)

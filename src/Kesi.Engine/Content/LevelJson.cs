@@ -12,13 +12,13 @@ internal static class LevelJson
         AllowTrailingCommas = true,
     };
 
-    /// <param name="file">The file's path relative to the content folder, for messages.</param>
     // Values of one file: far above any level, and a bound on the memory a file of the size cap can make.
     public const int MaxValues = 1 << 22;
 
     // An object's keys are looked up by hand up to this many, by a set beyond, so large objects read in linear time.
     private const int ListedKeys = 8;
 
+    /// <param name="file">The file's path relative to the content folder, for messages.</param>
     public static LevelNode Parse(byte[] bytes, string file)
     {
         ReadOnlySpan<byte> text = bytes;

@@ -136,18 +136,23 @@ public abstract class Behaviour
         return Host.Sequences.Start(this, routine, method);
     }
 
+    // The component's own verbs (StopSequence, Remove) are members, so game code calls them as it calls the rest.
+#pragma warning disable CA1822
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
+#pragma warning restore CA1822
 
     public void StopAllSequences() => Host.Sequences.StopAll(this);
 
     /// <summary>Calls the named method of this component after the delay; only removal cancels it.</summary>
     public void Schedule(string method, float seconds) => Host.Scheduler.Schedule(this, method, seconds);
 
+#pragma warning disable CA1822
     public void Remove(SceneObject target) => target.Scene?.Remove(target);
 
     public void Remove(SceneObject target, float seconds) => target.Scene?.Remove(target, seconds);
 
     public void Remove(Behaviour component) => component.SceneObject.Scene?.Remove(component);
+#pragma warning restore CA1822
 
     public override string ToString() => $"{SceneObject?.Name}/{GetType().Name}";
 }

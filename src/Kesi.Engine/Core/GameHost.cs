@@ -9,10 +9,7 @@ public sealed class GameHost
 {
     [ThreadStatic] private static GameHost? current;
 
-    private readonly List<Behaviour> frameList = new();
-    private readonly List<Behaviour> physicsList = new();
-    private readonly List<Behaviour> afterList = new();
-    private readonly List<Behaviour> firstFrameQueue = new();
+    private readonly FrameLists lists = new();
     private double accumulator;
 
     public GameHost(GameHostOptions? options = null)
@@ -110,7 +107,7 @@ public sealed class GameHost
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Drawing, called once a frame after all game work (step 7); the desktop plugs in here.</summary>
+    /// <summary>Drawing, called once a frame after all game work (step 7) unless the frame is run without drawing; the desktop plugs in here.</summary>
     public Action<GameHost>? Draw { get; set; }
 
     internal SequenceRunner Sequences { get; }
@@ -123,7 +120,7 @@ public sealed class GameHost
     internal bool InFrame { get; private set; }
 
     /// <summary>Number of components the loop visits, for the overlay and benchmarks.</summary>
-    public int BehaviourCount => frameList.Count + physicsList.Count + afterList.Count;
+    public int BehaviourCount => lists.Count;
 
     public int RunningSequences => Sequences.Count;
 
@@ -153,15 +150,15 @@ public sealed class GameHost
     public const float MinSpeed = 0.5f;
     private float speed = 1f;
 
-    /// <summary>One frame of the game, in the fixed order every component relies on.</summary>
-    public void RunFrame(float frameTime)
+    /// <summary>One frame of the game, in the fixed order every component relies on; without <paramref name="draw"/>, step 7 is left out.</summary>
+    public void RunFrame(float frameTime, bool draw = true)
     {
         current = this;
         // Decided once: a resume clicked in this frame takes effect from the next.
         Audio.Hold(StandsStill);
         if (StandsStill)
         {
-            RunStillFrame();
+            RunStillFrame(draw);
             return;
         }
         float wall = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
@@ -192,6 +189,7 @@ public sealed class GameHost
         if (steps == GameTime.MaxPhysicsStepsPerFrame) accumulator = Math.Min(accumulator, step);
 
         // (4) per-frame work
+        List<Behaviour> frameList = lists.Frame;
         for (int i = 0; i < frameList.Count; i++)
         {
             Behaviour b = frameList[i];
@@ -205,6 +203,7 @@ public sealed class GameHost
         Adverts.Update(wall, Faults);
 
         // (6) after all per-frame work
+        List<Behaviour> afterList = lists.AfterFrame;
         for (int i = 0; i < afterList.Count; i++)
         {
             Behaviour b = afterList[i];
@@ -219,14 +218,14 @@ public sealed class GameHost
         Audio.Update();
 
         // (7) drawing
-        Draw?.Invoke(this);
+        if (draw) Draw?.Invoke(this);
         Log.ExpireSegments(Time.Now);
 
         EndFrame();
     }
 
     /// <summary>A frame while the game stands still: only what a pause screen needs.</summary>
-    private void RunStillFrame()
+    private void RunStillFrame(bool draw)
     {
         Time.FrameCount++;
         Time.FrameLength = 0f;
@@ -236,12 +235,13 @@ public sealed class GameHost
         Ui.Update(stillGame: true);
         // A scene that starts unfocused still sets up its pause screen, so the screen can open.
         RunFirstFrames(onlyWhilePaused: true);
+        List<Behaviour> frameList = lists.Frame;
         for (int i = 0; i < frameList.Count; i++)
         {
             Behaviour b = frameList[i];
             if (b.RunsWhilePaused && b.FirstFrameDone && b.IsActiveAndEnabled) Guard(b, "OnFrame", static x => x.OnFrame());
         }
-        Draw?.Invoke(this);
+        if (draw) Draw?.Invoke(this);
         EndFrame();
     }
 
@@ -251,9 +251,7 @@ public sealed class GameHost
     {
         Scene.ApplyRemovals();
         Drawables.Prune();
-        Compact(frameList);
-        Compact(physicsList);
-        Compact(afterList);
+        lists.DropGone();
         SavedSettings.Save();
         InFrame = false;
         Scenes.ApplyPendingLoad();
@@ -264,6 +262,7 @@ public sealed class GameHost
     {
         Time.InPhysicsStep = true;
         Time.PhysicsStepCount++;
+        List<Behaviour> physicsList = lists.PhysicsStep;
         for (int i = 0; i < physicsList.Count; i++)
         {
             Behaviour b = physicsList[i];
@@ -286,10 +285,7 @@ public sealed class GameHost
         Physics.Reset();
         Sequences.StopEverything();
         Scheduler.Clear();
-        frameList.Clear();
-        physicsList.Clear();
-        afterList.Clear();
-        firstFrameQueue.Clear();
+        lists.Clear();
         Physics.Gravity = next.Settings.Gravity;
         foreach (int[] pair in next.Settings.IgnoreLayerCollisions) Physics.SetLayerCollision(pair[0], pair[1], false);
         // A new scene starts running, whatever paused the one before, on a fresh physics clock and with the
@@ -301,19 +297,9 @@ public sealed class GameHost
         next.Start();
     }
 
-    internal void Register(Behaviour c)
-    {
-        TypeInfoCache.Hooks hooks = TypeInfoCache.HooksOf(c.GetType());
-        c.RunsWhilePaused = (hooks & TypeInfoCache.Hooks.WhilePaused) != 0;
-        if ((hooks & TypeInfoCache.Hooks.Frame) != 0) frameList.Add(c);
-        if ((hooks & TypeInfoCache.Hooks.PhysicsStep) != 0) physicsList.Add(c);
-        if ((hooks & TypeInfoCache.Hooks.AfterFrame) != 0) afterList.Add(c);
-    }
+    internal void Register(Behaviour c) => lists.Add(c);
 
-    internal void QueueFirstFrame(Behaviour c)
-    {
-        if (!c.FirstFrameDone) firstFrameQueue.Add(c);
-    }
+    internal void QueueFirstFrame(Behaviour c) => lists.QueueFirstFrame(c);
 
     /// <summary>Runs one callback; a failure goes to the fault reporter and the game goes on.</summary>
     internal void Guard(Behaviour b, string what, Action<Behaviour> call)
@@ -331,6 +317,7 @@ public sealed class GameHost
     private void RunFirstFrames(bool onlyWhilePaused = false)
     {
         // Components set up here may create more; they are set up in the same pass.
+        List<Behaviour> firstFrameQueue = lists.FirstFrame;
         for (int i = 0; i < firstFrameQueue.Count; i++)
         {
             Behaviour b = firstFrameQueue[i];
@@ -338,20 +325,6 @@ public sealed class GameHost
             b.FirstFrameDone = true;
             Guard(b, "OnFirstFrame", static x => x.OnFirstFrame());
         }
-        int kept = 0;
-        for (int i = 0; i < firstFrameQueue.Count; i++)
-        {
-            Behaviour b = firstFrameQueue[i];
-            if (!b.FirstFrameDone && !b.IsGone) firstFrameQueue[kept++] = b;
-        }
-        firstFrameQueue.RemoveRange(kept, firstFrameQueue.Count - kept);
-    }
-
-    private static void Compact(List<Behaviour> list)
-    {
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
-            if (!list[i].IsGone) list[kept++] = list[i];
-        list.RemoveRange(kept, list.Count - kept);
+        lists.DropFirstFramesDone();
     }
 }

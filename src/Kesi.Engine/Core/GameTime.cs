@@ -21,6 +21,15 @@ public sealed class GameTime
     /// <summary>Frames completed since start; the frame in progress has this number.</summary>
     public long FrameCount { get; internal set; }
 
+    /// <summary>
+    /// A timed wait is over: it was asked in an earlier frame than this one, and its time has come. Scheduled calls
+    /// and sequences both wait by it. The clock sums single-precision frame times, so a wait due "now" is given a
+    /// hair, not to slip a frame on rounding.
+    /// </summary>
+    internal bool IsDue(double due, long askedInFrame) => FrameCount > askedInFrame && Now >= due - DueTolerance;
+
+    private const double DueTolerance = 1e-5;
+
     /// <summary>Physics steps taken since start.</summary>
     public long PhysicsStepCount { get; internal set; }
 

@@ -18,7 +18,7 @@ public readonly record struct DebugLabel(Vector3 At, string Text, Colour Colour,
 
 /// <summary>
 /// The game's debug log: plain and error lines go to the console and stay in memory (the newest
-/// <see cref="Capacity"/> of them) so tests can read them; trace lines (<see cref="Debug"/>) stay in memory
+/// <see cref="Capacity"/> of them) so tests can read them; trace lines (<see cref="Debug(string)"/>) stay in memory
 /// too but reach the console only when the log is verbose; debug segments are drawn by the overlay.
 /// </summary>
 public sealed class Log
@@ -104,14 +104,8 @@ public sealed class Log
     /// <summary>Drops debug segments and labels whose time is over; called by the host after drawing.</summary>
     internal void ExpireSegments(double now)
     {
-        int kept = 0;
-        for (int i = 0; i < segments.Count; i++)
-            if (segments[i].Until > now) segments[kept++] = segments[i];
-        segments.RemoveRange(kept, segments.Count - kept);
-        kept = 0;
-        for (int i = 0; i < labels.Count; i++)
-            if (labels[i].Until > now) labels[kept++] = labels[i];
-        labels.RemoveRange(kept, labels.Count - kept);
+        segments.RemoveWhere(now, static (s, at) => s.Until <= at);
+        labels.RemoveWhere(now, static (l, at) => l.Until <= at);
     }
 
     private void Add(LogEntry entry)

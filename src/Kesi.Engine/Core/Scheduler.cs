@@ -3,8 +3,6 @@ namespace Kesi.Engine;
 /// <summary>Scheduled calls and delayed removals; nothing cancels them but the removal of their target.</summary>
 internal sealed class Scheduler
 {
-    private const double Tolerance = 1e-5;
-
     private readonly List<Entry> entries = new();
     private readonly GameHost host;
 
@@ -35,7 +33,7 @@ internal sealed class Scheduler
         for (int i = 0; i < count; i++)
         {
             Entry e = entries[i];
-            if (e.Done || time.FrameCount <= e.After || time.Now < e.Due - Tolerance) continue;
+            if (e.Done || !time.IsDue(e.Due, e.After)) continue;
             entries[i] = e with { Done = true };
             if (e.Target is { IsGone: false } target)
             {
@@ -53,14 +51,7 @@ internal sealed class Scheduler
                 removal.Scene?.Remove(removal);
             }
         }
-        int kept = 0;
-        for (int i = 0; i < entries.Count; i++)
-        {
-            Entry e = entries[i];
-            bool targetGone = e.Target?.IsGone ?? e.Removal!.IsGone;
-            if (!e.Done && !targetGone) entries[kept++] = e;
-        }
-        entries.RemoveRange(kept, entries.Count - kept);
+        entries.RemoveWhere(static e => e.Done || (e.Target?.IsGone ?? e.Removal!.IsGone));
     }
 
     private readonly record struct Entry(Behaviour? Target, SceneObject? Removal, ScheduledCall? Method, double Due, long After, bool Done = false);

@@ -5,9 +5,6 @@ namespace Kesi.Engine;
 /// <summary>Runs every timed sequence of the scene; resumes them where the frame loop says.</summary>
 internal sealed class SequenceRunner
 {
-    // Frame clocks sum single-precision frame times; a wait due "now" must not slip a frame on rounding.
-    private const double Tolerance = 1e-5;
-
     private readonly List<Sequence> running = new();
     private readonly GameHost host;
 
@@ -61,7 +58,7 @@ internal sealed class SequenceRunner
             bool due = s.WaitKind switch
             {
                 SequenceWait.NextFrame => time.FrameCount > s.WakeAfter,
-                SequenceWait.Seconds => time.FrameCount > s.WakeAfter && time.Now >= s.WakeTime - Tolerance,
+                SequenceWait.Seconds => time.IsDue(s.WakeTime, s.WakeAfter),
                 SequenceWait.Sequence => s.WaitingFor is not { IsRunning: true },
                 _ => false,
             };
@@ -153,11 +150,5 @@ internal sealed class SequenceRunner
         }
     }
 
-    private void Compact()
-    {
-        int kept = 0;
-        for (int i = 0; i < running.Count; i++)
-            if (running[i].IsRunning) running[kept++] = running[i];
-        running.RemoveRange(kept, running.Count - kept);
-    }
+    private void Compact() => running.RemoveWhere(static s => !s.IsRunning);
 }

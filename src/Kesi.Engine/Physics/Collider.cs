@@ -72,13 +72,22 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            Transform t = Transform;
-            Vector3 lossy = t.LossyScale;
-            var scale = new Vector2(lossy.X, lossy.Y);
-            float rotation = t.Rotation;
-            Vector2 center = t.Position.XY() + MathHelpers.Rotate(offset * scale, rotation);
-            return ComputeBounds(center, rotation, Vector2.Abs(scale));
+            Vector2 centre = WorldCentre(out Vector2 scale, out float rotation);
+            return ComputeBounds(centre, rotation, Vector2.Abs(scale));
         }
+    }
+
+    /// <summary>
+    /// The shape's centre in the world from the transform as it is now (the offset turns and scales with the
+    /// object), with the object's scale and turn it was found by. Physics places the shape there; the overlay draws it.
+    /// </summary>
+    public Vector2 WorldCentre(out Vector2 scale, out float rotation)
+    {
+        Transform t = Transform;
+        Vector3 lossy = t.LossyScale;
+        scale = new Vector2(lossy.X, lossy.Y);
+        rotation = t.Rotation;
+        return t.Position.XY() + MathHelpers.Rotate(offset * scale, rotation);
     }
 
     /// <summary>The body it moves with; null when it is static.</summary>

@@ -47,12 +47,19 @@ internal sealed class PhysicsQueries
         Collider? inside = ContainingPoint(origin);
         if (inside != null) return new RayHit(inside, origin, -unit, 0f);
         if (length == 0f || !(distance > 0f)) return default;
+        Collider? hit = NearestAlong(origin, origin + unit * distance);
+        return hit == null ? default : new RayHit(hit, bestPoint, bestNormal, bestFraction * distance);
+    }
+
+    // The solver's callback keeps the nearest hit in the fields; what it found is handed back and the field let go.
+    private Collider? NearestAlong(Vector2 from, Vector2 to)
+    {
         best = null;
         bestFraction = 1f;
-        world.RayCast(onRayFixture, origin.ToAether(), (origin + unit * distance).ToAether());
-        Collider? hit = best;
+        world.RayCast(onRayFixture, from.ToAether(), to.ToAether());
+        Collider? found = best;
         best = null;
-        return hit == null ? default : new RayHit(hit, bestPoint, bestNormal, bestFraction * distance);
+        return found;
     }
 
     /// <summary>The first overlapping collider in creation order, and all of them in that order when a list is given.</summary>

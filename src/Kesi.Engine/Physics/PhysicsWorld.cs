@@ -271,12 +271,8 @@ public sealed class PhysicsWorld
     private void Attach(Collider collider, PhysicsBody holder)
     {
         if (collider.Id == 0) collider.Id = nextColliderId++;
-        Transform own = collider.Transform;
         Transform at = holder.Transform;
-        System.Numerics.Vector3 lossy = own.LossyScale;
-        var scale = new Vector2(lossy.X, lossy.Y);
-        float rotation = own.Rotation;
-        Vector2 center = own.Position.XY() + MathHelpers.Rotate(collider.Offset * scale, rotation);
+        Vector2 center = collider.WorldCentre(out Vector2 scale, out float rotation);
         // Shapes live in the body's frame.
         Vector2 local = MathHelpers.Rotate(center - at.Position.XY(), -at.Rotation);
         scratchShapes.Clear();

@@ -90,17 +90,12 @@ public sealed class Drawables
         CompactVideos();
     }
 
-    private void CompactVideos()
+    private void CompactVideos() => videos.RemoveWhere(static v =>
     {
-        int kept = 0;
-        for (int i = 0; i < videos.Count; i++)
-        {
-            VideoPlayer v = videos[i];
-            if (v.IsActiveAndEnabled) videos[kept++] = v;
-            else v.Listed = false;
-        }
-        videos.RemoveRange(kept, videos.Count - kept);
-    }
+        if (v.IsActiveAndEnabled) return false;
+        v.Listed = false;
+        return true;
+    });
 
     internal void Add(TileGrid grid)
     {
@@ -130,33 +125,20 @@ public sealed class Drawables
     /// <summary>Each effect gets its own random source, derived from the game's seed and its turn, so runs repeat.</summary>
     internal int NextEffectSeed() => unchecked(seed * 486187739 + ++effectsSeeded * 16777619);
 
-    private static void Compact(List<SpriteRenderer> list)
+    private static void Compact(List<SpriteRenderer> list) => list.RemoveWhere(static r =>
     {
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            SpriteRenderer r = list[i];
-            if (r.IsActiveAndEnabled) list[kept++] = r;
-            else r.Drawables = null;
-        }
-        list.RemoveRange(kept, list.Count - kept);
-    }
+        if (r.IsActiveAndEnabled) return false;
+        r.Drawables = null;
+        return true;
+    });
 
-    private void Compact(List<ParticleEffect> list)
+    private void Compact(List<ParticleEffect> list) => list.RemoveWhere(spareParticles, static (e, spares) =>
     {
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            ParticleEffect e = list[i];
-            if (e.IsActiveAndEnabled) list[kept++] = e;
-            else
-            {
-                e.Listed = false;
-                if (e.IsGone && e.GiveUpParticles() is { Length: > 0 } spare && spareParticles.Count < MaxSpareParticleArrays) spareParticles.Add(spare);
-            }
-        }
-        list.RemoveRange(kept, list.Count - kept);
-    }
+        if (e.IsActiveAndEnabled) return false;
+        e.Listed = false;
+        if (e.IsGone && e.GiveUpParticles() is { Length: > 0 } spare && spares.Count < MaxSpareParticleArrays) spares.Add(spare);
+        return true;
+    });
 
     /// <summary>A particle array of that length, a removed effect's where there is one.</summary>
     internal Particle[] TakeParticles(int length)
@@ -171,15 +153,10 @@ public sealed class Drawables
         return new Particle[length];
     }
 
-    private static void Compact(List<TileGrid> list)
+    private static void Compact(List<TileGrid> list) => list.RemoveWhere(static g =>
     {
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            TileGrid g = list[i];
-            if (g.IsActiveAndEnabled) list[kept++] = g;
-            else g.Listed = false;
-        }
-        list.RemoveRange(kept, list.Count - kept);
-    }
+        if (g.IsActiveAndEnabled) return false;
+        g.Listed = false;
+        return true;
+    });
 }

@@ -15,13 +15,11 @@ public sealed class CameraZoom : Behaviour
     [Setting] private float smooth = 4f;
     private bool isZoomed;
     [Setting] private bool zaczekalamIoddalam;
-    // Level files set the sound switch and clip; nothing here plays a sound yet, and nothing reads the last two.
-#pragma warning disable CS0169
+    // Level files may set the sound switch and clip; nothing here plays a sound yet.
+#pragma warning disable CS0169, CA1823
     [Setting] private bool wlaczdzwiekcamery;
     [Setting, Optional] private AudioClip? cameraZoomEffect;
-    private bool _isPlaying;
-    private int aud1;
-#pragma warning restore CS0169
+#pragma warning restore CS0169, CA1823
 
     private Camera camera = null!;
 

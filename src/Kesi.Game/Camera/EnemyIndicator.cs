@@ -8,10 +8,10 @@ public sealed class EnemyIndicator : Behaviour
 {
     [Setting, Optional] private Transform? target = null;
     [Setting] private SpriteRenderer arrowRenderer = null!;
-    // Level files set it; the arrow shows and hides at once.
-#pragma warning disable CS0414
+    // Level files may set it; the arrow shows and hides at once.
+#pragma warning disable CS0414, CA1823
     [Setting] private float arrowShowAndHideSpeed = 10f;
-#pragma warning restore CS0414
+#pragma warning restore CS0414, CA1823
 
     protected override void OnFrame()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kesi.Engine;
 
 namespace Kesi.Game;

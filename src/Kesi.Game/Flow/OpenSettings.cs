@@ -25,15 +25,20 @@ public class OpenSettings : Behaviour
 
     private void OpenOver(PauseScreen pause)
     {
-        SettingsScreen? screen = null;
-        foreach (SceneObject added in Host.Scenes.AddOver(settingsScene))
-        {
-            if (added.GetComponent<SettingsScreen>() is { } found) screen = found;
-            // The screen's own camera and music are for it standing alone; the level has its own.
-            else Remove(added);
-        }
-        if (screen == null) return;
+        if (KeepOnlyScreen(Host.Scenes.AddOver(settingsScene)) is not { } screen) return;
         screen.openedOver = true;
         pause.CoverWith(screen.SceneObject);
+    }
+
+    private SettingsScreen? KeepOnlyScreen(List<SceneObject> added)
+    {
+        SettingsScreen? screen = null;
+        foreach (SceneObject one in added)
+        {
+            if (one.GetComponent<SettingsScreen>() is { } found) screen = found;
+            // The screen's own camera and music are for it standing alone; the level has its own.
+            else Remove(one);
+        }
+        return screen;
     }
 }

@@ -14,8 +14,10 @@ namespace Kesi.Game;
 [RunsWhilePaused]
 public class SettingsScreen : Behaviour
 {
+    private static readonly ClassField<string> returnToField = new("");
+
     /// <summary>The scene to go back to; kept across the load of this screen. Empty goes to the build's first scene.</summary>
-    public static string returnTo = "";
+    public static string returnTo { get => returnToField.Value; set => returnToField.Value = value; }
 
     private static readonly Colour Normal = new(1f, 1f, 1f, 0.75f);
     private static readonly Colour Selected = new(1f, 0.86f, 0.45f, 1f);
@@ -155,8 +157,8 @@ public class SettingsScreen : Behaviour
             Remove(SceneObject);
             return;
         }
-        string scene = returnTo;
-        returnTo = "";
+        string scene = returnToField[Host];
+        returnToField[Host] = "";
         if (scene.Length > 0 && scene != Host.Scenes.ActiveName) Host.Scenes.Load(scene);
         else Host.Scenes.Load(0);
     }

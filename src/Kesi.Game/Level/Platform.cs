@@ -23,7 +23,7 @@ public class Platform : Behaviour
     {
         routePoints = new List<SceneObject>();
         if (routePointsParent == null) return;
-        IReadOnlyList<Transform> children = routePointsParent.Transform.Children;
+        TransformChildren children = routePointsParent.Transform.Children;
         for (int i = 0; i < children.Count; i++) routePoints.Add(children[i].SceneObject);
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Tests.Runner;

@@ -1,4 +1,3 @@
-using Kesi.Engine;
 
 namespace Kesi.Engine.Tests.Core;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kesi.Engine;
 
 namespace Kesi.Engine.Tests.Core;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kesi.Engine;
 
 namespace Kesi.Engine.Tests.Core;
 
