@@ -90,6 +90,28 @@ public class BestTimeTests
     private static Vector3 Her(GameHost host) => host.Scene.FindWithTag("Player")!.GetComponent<SpriteRenderer>()!.Transform.Position;
 
     [Theory]
+    [InlineData("level1")]
+    [InlineData("level2")]
+    [InlineData("meadow")]
+    [InlineData("sky")]
+    [InlineData("tower")]
+    public void With_the_timer_on_every_level_shows_its_running_time_and_with_it_off_none(string level)
+    {
+        using GameAssets assets = GameAssets.Build(Runner.GameProcess.ContentFolder, withPictures: false);
+        foreach (bool on in new[] { true, false })
+        {
+            var library = new LevelLibrary(Runner.GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+            var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
+            if (on) game.Host.SavedSettings.SetInt(LevelTimer.Setting, 1);
+            Assert.True(game.Host.Scenes.LoadNow(level));
+            game.Step(130);
+            LevelTimer timer = game.Scene.FindFirst<LevelTimer>()!;
+            Assert.Equal(on, timer.timeText.SceneObject.ActiveInHierarchy);
+            if (on) Assert.Equal("0:02", timer.timeText.Text);
+        }
+    }
+
+    [Theory]
     [InlineData(0, "0:00.00")]
     [InlineData(59, "0:00.98")]
     [InlineData(1215, "0:20.25")]
