@@ -249,7 +249,7 @@ public sealed class Level2Tests : IDisposable
             flagX = host.Scene.FindByName("Checkpoint1")!.Transform.Position.X;
             // The ground's top is at y = 0.5; walk a probe down onto it until the ground ends.
             int ground = 1 << host.Scene.FindByName("Ground")!.Layer;
-            for (edge = flagX; host.Physics.Raycast(new Vector2(edge, 1f), -Vector2.UnitY, 1f, ground).Hit && edge < flagX + 20f; edge += 0.25f) { }
+            for (edge = flagX; host.Physics.Raycast(new Vector2(edge, 1f), new Vector2(0f, -1f), 1f, ground).Hit && edge < flagX + 20f; edge += 0.25f) { }
         });
 
         Assert.Equal(0, exit);
