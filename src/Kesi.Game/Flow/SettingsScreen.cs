@@ -344,18 +344,6 @@ public class SettingsScreen : Behaviour
         return row;
     }
 
-    private UiText Text(SceneObject row, string name, Vector2 anchorMin, Vector2 anchorMax, TextAlignment alignment)
-    {
-        SceneObject obj = Scene.CreateObject(name, row);
-        var rect = obj.AddComponent<UiRect>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.Size = new Vector2(-24f, 0f);
-        var label = obj.AddComponent<UiText>();
-        label.Size = 22f;
-        label.Colour = new Colour(0.16f, 0.2f, 0.3f);
-        label.Alignment = alignment;
-        return label;
-    }
+    private UiText Text(SceneObject row, string name, Vector2 anchorMin, Vector2 anchorMax, TextAlignment alignment) =>
+        SettingsRowText.Add(Scene, row, name, anchorMin, anchorMax, alignment, 22f);
 }
