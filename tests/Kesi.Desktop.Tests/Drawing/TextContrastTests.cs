@@ -96,7 +96,7 @@ public sealed class TextContrastTests(VirtualDisplay display)
     // The texts measured and the pixels they ink.
     private static (int Texts, int Ink) Measure(GameAssets assets, Renderer renderer, GameFont font, RenderTexture2D target, string name, string[] shown, bool pad, int textSize, List<string> problems)
     {
-        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+        var library = ContentGame.Library(assets);
         var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
         game.Host.Screen.SetSize(Width, Height);
         game.Host.SavedSettings.SetInt(PlayerPreferences.TextSizeSetting, textSize);

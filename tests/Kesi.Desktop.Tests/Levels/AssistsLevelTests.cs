@@ -11,15 +11,7 @@ public sealed class AssistsLevelTests : IDisposable
     private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
     public void Dispose() => assets.Dispose();
 
-    private HeadlessHost Open(string scene, Action<SavedSettings>? settings = null)
-    {
-        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
-        var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
-        settings?.Invoke(game.Host.SavedSettings);
-        Assert.True(game.Host.Scenes.LoadNow(scene));
-        game.Step(2);
-        return game;
-    }
+    private HeadlessHost Open(string scene, Action<SavedSettings>? settings = null) => ContentGame.Open(assets, scene, settings);
 
     private static void Press(HeadlessHost game, GamepadButton button, int times = 1)
     {

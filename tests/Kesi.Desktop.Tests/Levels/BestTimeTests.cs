@@ -100,11 +100,8 @@ public class BestTimeTests
         using GameAssets assets = GameAssets.Build(Runner.GameProcess.ContentFolder, withPictures: false);
         foreach (bool on in new[] { true, false })
         {
-            var library = new LevelLibrary(Runner.GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
-            var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
-            if (on) game.Host.SavedSettings.SetInt(LevelTimer.Setting, 1);
-            Assert.True(game.Host.Scenes.LoadNow(level));
-            game.Step(130);
+            HeadlessHost game = Runner.ContentGame.Open(assets, level, s => s.SetInt(LevelTimer.Setting, on ? 1 : 0));
+            game.Step(128);
             LevelTimer timer = game.Scene.FindFirst<LevelTimer>()!;
             Assert.Equal(on, timer.timeText.SceneObject.ActiveInHierarchy);
             if (on) Assert.Equal("0:02", timer.timeText.Text);

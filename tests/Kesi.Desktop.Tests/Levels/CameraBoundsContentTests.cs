@@ -2,7 +2,6 @@ using System.Numerics;
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Tests.Runner;
 using Kesi.Engine;
-using Kesi.Game;
 
 namespace Kesi.Desktop.Tests.Levels;
 
@@ -12,14 +11,7 @@ public sealed class CameraBoundsContentTests : IDisposable
     private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
     public void Dispose() => assets.Dispose();
 
-    private HeadlessHost Open(string level)
-    {
-        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
-        var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
-        Assert.True(game.Host.Scenes.LoadNow(level));
-        game.Step(2);
-        return game;
-    }
+    private HeadlessHost Open(string level) => ContentGame.Open(assets, level);
 
     // The corners of what the main camera shows of the play plane.
     private static (Vector3 BottomLeft, Vector3 TopRight) View(HeadlessHost game)

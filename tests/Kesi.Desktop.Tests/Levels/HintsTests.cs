@@ -2,7 +2,6 @@ using System.Numerics;
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Tests.Runner;
 using Kesi.Engine;
-using Kesi.Game;
 using Transform = Kesi.Engine.Transform;
 
 namespace Kesi.Desktop.Tests.Levels;
@@ -15,7 +14,7 @@ public sealed class HintsTests : IDisposable
 
     private HeadlessHost Open(string level, HeadlessHost? before = null)
     {
-        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+        var library = ContentGame.Library(assets);
         HeadlessHost game = before ?? new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
         Assert.True(game.Host.Scenes.LoadNow(level));
         game.Step(2);

@@ -1,7 +1,6 @@
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Tests.Runner;
 using Kesi.Engine;
-using Kesi.Game;
 
 namespace Kesi.Desktop.Tests.Levels;
 
@@ -11,14 +10,7 @@ public sealed class HudTests : IDisposable
     private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
     public void Dispose() => assets.Dispose();
 
-    private HeadlessHost Open(string level)
-    {
-        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
-        var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
-        Assert.True(game.Host.Scenes.LoadNow(level));
-        game.Step(2);
-        return game;
-    }
+    private HeadlessHost Open(string level) => ContentGame.Open(assets, level);
 
     [Fact]
     public void The_pause_menu_answers_keys_and_the_gamepad_resume_restart_and_menu()

@@ -291,7 +291,7 @@ public sealed class Level2Tests : IDisposable
 
     private HeadlessHost Open()
     {
-        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+        var library = ContentGame.Library(assets);
         var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
         Assert.True(game.Host.Scenes.LoadNow("level2"));
         return game;

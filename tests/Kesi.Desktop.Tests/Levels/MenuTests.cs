@@ -1,7 +1,6 @@
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Tests.Runner;
 using Kesi.Engine;
-using Kesi.Game;
 
 namespace Kesi.Desktop.Tests.Levels;
 
@@ -17,7 +16,7 @@ public sealed class MenuTests : IDisposable
     [Fact]
     public void The_level_buttons_stay_on_screen_apart_from_the_sign_the_quit_button_and_the_keys_with_room_for_a_fifth()
     {
-        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+        var library = ContentGame.Library(assets);
         var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
         Assert.True(game.Host.Scenes.LoadNow("menu"));
         game.Step(2);
@@ -52,7 +51,7 @@ public sealed class MenuTests : IDisposable
     [InlineData(new[] { 2, 3, 4, 5 }, "Digit1", "level1")]
     public void Enter_presses_Continue_which_opens_the_furthest_level_unlocked(int[] unlocked, string press, string opens)
     {
-        var library = new LevelLibrary(GameProcess.ContentFolder, assets.Catalog, new ComponentRegistry(typeof(CharacterMovement).Assembly));
+        var library = ContentGame.Library(assets);
         var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library, Assets = assets.Catalog });
         foreach (int level in unlocked) game.Host.SavedSettings.SetInt(level + "available", 1);
         Assert.True(game.Host.Scenes.LoadNow("menu"));
