@@ -1,15 +1,23 @@
-using System.Collections;
-
 namespace Kesi.Engine;
 
-/// <summary>A running timed sequence; the handle stops it.</summary>
-public sealed class Sequence
+/// <summary>
+/// The handle of a timed sequence; it stops it. The engine reuses an ended sequence's state for later ones, so a handle
+/// kept past its sequence's end reads it as ended and stops nothing else.
+/// </summary>
+public readonly struct Sequence : IEquatable<Sequence>
 {
-    // The routine running now, and the ones that wait for it to end; most sequences never nest, so the
-    // stack under the top is made only when one does.
-    private IEnumerator? top;
-    private Stack<IEnumerator>? below;
+    private readonly SequenceRun? run;
+    private readonly int use;
 
+    internal Sequence(SequenceRun run)
+    {
+        this.run = run;
+        use = run.Use;
+        Owner = run.Owner;
+        Name = run.Name;
+    }
+
+    /// <summary>A sequence that never ran (its object was inactive or removed).</summary>
     internal Sequence(Behaviour owner, string name)
     {
         Owner = owner;
@@ -20,45 +28,20 @@ public sealed class Sequence
 
     public string Name { get; }
 
-    public bool IsRunning { get; private set; } = true;
-
-    internal SequenceWait WaitKind { get; set; }
-
-    internal double WakeTime { get; set; }
-
-    internal long WakeAfter { get; set; }
-
-    internal Sequence? WaitingFor { get; set; }
-
-    /// <summary>The routine to move on; null once the sequence is over.</summary>
-    internal IEnumerator? Top => top;
-
-    internal void Push(IEnumerator routine)
-    {
-        if (top != null) (below ??= new Stack<IEnumerator>(2)).Push(top);
-        top = routine;
-    }
-
-    /// <summary>The top routine has ended: the one under it goes on; false when none is left.</summary>
-    internal bool Pop()
-    {
-        top = below is { Count: > 0 } ? below.Pop() : null;
-        return top != null;
-    }
+    public bool IsRunning => run != null && run.Use == use && run.IsRunning;
 
     public void Stop()
     {
-        IsRunning = false;
-        top = null;
-        below?.Clear();
-        WaitingFor = null;
+        if (IsRunning) run!.Stop();
     }
-}
 
-internal enum SequenceWait
-{
-    NextFrame,
-    Seconds,
-    PhysicsStep,
-    Sequence,
+    public bool Equals(Sequence other) => run == other.run && use == other.use && Name == other.Name;
+
+    public override bool Equals(object? obj) => obj is Sequence other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(run, use, Name);
+
+    public static bool operator ==(Sequence left, Sequence right) => left.Equals(right);
+
+    public static bool operator !=(Sequence left, Sequence right) => !left.Equals(right);
 }

@@ -5,7 +5,9 @@ namespace Kesi.Engine;
 /// <summary>Runs every timed sequence of the scene; resumes them where the frame loop says.</summary>
 internal sealed class SequenceRunner
 {
-    private readonly List<Sequence> running = new();
+    private readonly List<SequenceRun> running = new();
+    // Ended sequences' states, taken again by later sequences, so starting one allocates nothing once the game has warmed up.
+    private readonly Stack<SequenceRun> spare = new();
     private readonly GameHost host;
 
     public SequenceRunner(GameHost host) => this.host = host;
@@ -14,35 +16,35 @@ internal sealed class SequenceRunner
 
     public Sequence Start(Behaviour owner, IEnumerator routine, string name)
     {
-        var sequence = new Sequence(owner, name);
         if (owner.IsGone || !owner.SceneObject.ActiveInHierarchy)
         {
             host.Log.Error($"Sequence {name} on {owner} was not started: its object is inactive or removed.");
-            sequence.Stop();
-            return sequence;
+            return new Sequence(owner, name);
         }
-        sequence.Push(routine);
-        running.Add(sequence);
-        Advance(sequence);
-        return sequence;
+        SequenceRun run = spare.Count > 0 ? spare.Pop() : new SequenceRun();
+        run.Begin(owner, name, routine);
+        running.Add(run);
+        var handle = new Sequence(run);
+        Advance(run);
+        return handle;
     }
 
     public void StopAll(Behaviour owner)
     {
-        foreach (Sequence s in running)
+        foreach (SequenceRun s in running)
             if (s.Owner == owner) s.Stop();
     }
 
     /// <summary>Ends the sequences of components whose object is no longer active, or which are gone.</summary>
     public void StopInactive()
     {
-        foreach (Sequence s in running)
+        foreach (SequenceRun s in running)
             if (s.IsRunning && (s.Owner.IsGone || !s.Owner.SceneObject.ActiveInHierarchy)) s.Stop();
     }
 
     public void StopEverything()
     {
-        foreach (Sequence s in running) s.Stop();
+        foreach (SequenceRun s in running) Recycle(s);
         running.Clear();
     }
 
@@ -53,13 +55,13 @@ internal sealed class SequenceRunner
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
-            Sequence s = running[i];
+            SequenceRun s = running[i];
             if (!s.IsRunning) continue;
             bool due = s.WaitKind switch
             {
                 SequenceWait.NextFrame => time.FrameCount > s.WakeAfter,
                 SequenceWait.Seconds => time.IsDue(s.WakeTime, s.WakeAfter),
-                SequenceWait.Sequence => s.WaitingFor is not { IsRunning: true },
+                SequenceWait.Sequence => !s.WaitingFor.IsRunning,
                 _ => false,
             };
             if (due) Resume(s);
@@ -74,12 +76,12 @@ internal sealed class SequenceRunner
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
-            Sequence s = running[i];
+            SequenceRun s = running[i];
             if (s.IsRunning && s.WaitKind == SequenceWait.PhysicsStep && step > s.WakeAfter) Resume(s);
         }
     }
 
-    private void Resume(Sequence s)
+    private void Resume(SequenceRun s)
     {
         if (s.Owner.IsGone || !s.Owner.SceneObject.ActiveInHierarchy)
         {
@@ -90,7 +92,8 @@ internal sealed class SequenceRunner
     }
 
     /// <summary>Runs the sequence until it waits or ends.</summary>
-    private void Advance(Sequence s)
+    private void Advance(SequenceRun s)
+
     {
         while (s.IsRunning)
         {
@@ -118,7 +121,7 @@ internal sealed class SequenceRunner
     }
 
     /// <summary>Records what the sequence waits for; false when it should go on at once (a nested routine).</summary>
-    private bool Await(Sequence s, object? yielded)
+    private bool Await(SequenceRun s, object? yielded)
     {
         GameTime time = host.Time;
         switch (yielded)
@@ -150,5 +153,21 @@ internal sealed class SequenceRunner
         }
     }
 
-    private void Compact() => running.RemoveWhere(static s => !s.IsRunning);
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            SequenceRun s = running[i];
+            if (s.IsRunning) running[kept++] = s;
+            else Recycle(s);
+        }
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    private void Recycle(SequenceRun s)
+    {
+        s.Release();
+        spare.Push(s);
+    }
 }

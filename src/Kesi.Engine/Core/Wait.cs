@@ -3,13 +3,11 @@ namespace Kesi.Engine;
 /// <summary>What a sequence yields to say when it wants to go on.</summary>
 public static class Wait
 {
-    private const int CacheLimit = 4096;
     private const int SpareCount = 256;
-    private static readonly Dictionary<float, WaitSeconds> Cache = new();
-    // Delays past the cache (random ones, mostly) take turns with these: a sequence reads a wait's length the
-    // moment it is yielded, so one object can serve one delay after another.
-    private static readonly WaitSeconds[] Spares = MakeSpares();
-    private static int nextSpare;
+    // Waits take turns: a sequence reads a wait's length the moment it is yielded, so one object serves one delay
+    // after another, whatever the lengths (random ones too). Each thread runs its own game, so each has its own turns.
+    [ThreadStatic] private static WaitSeconds[]? spares;
+    [ThreadStatic] private static int nextSpare;
 
     /// <summary>Resume in the next frame (yielding null does the same).</summary>
     public static readonly object NextFrame = new NextFrameWait();
@@ -17,21 +15,14 @@ public static class Wait
     /// <summary>Resume after the next physics step's contact reports.</summary>
     public static readonly object PhysicsStep = new PhysicsStepWait();
 
-    /// <summary>Resume in the first frame at least this much game time later. Yield the wait at once: past the first few
-    /// thousand different delays, the object is reused for later ones.</summary>
+    /// <summary>Resume in the first frame at least this much game time later. Yield the wait at once: the object is
+    /// reused for later waits.</summary>
     public static WaitSeconds Seconds(float seconds)
     {
-        // Sequences yield the same few delays over and over; handing back one object per value keeps
-        // the frame loop from allocating.
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(seconds, out WaitSeconds? wait)) return wait;
-            if (Cache.Count < CacheLimit) return Cache[seconds] = new WaitSeconds(seconds);
-            WaitSeconds spare = Spares[nextSpare];
-            nextSpare = (nextSpare + 1) % SpareCount;
-            spare.Duration = seconds;
-            return spare;
-        }
+        WaitSeconds wait = (spares ??= MakeSpares())[nextSpare];
+        nextSpare = (nextSpare + 1) % SpareCount;
+        wait.Duration = seconds;
+        return wait;
     }
 
     private static WaitSeconds[] MakeSpares()
