@@ -104,6 +104,14 @@ public abstract class Collider : Behaviour
 
     internal List<Fixture> Fixtures { get; } = new(1);
 
+    /// <summary>
+    /// The fixtures of its last time in the world and where they were built: a collider switched on again in the same
+    /// place takes them back instead of building new ones. Empty while in the world, or once its shape changed.
+    /// </summary>
+    internal List<Fixture> KeptFixtures { get; } = new(1);
+
+    internal ShapePlacement KeptFor { get; set; }
+
     /// <summary>The object of the body it belongs to, when that is an ancestor's; contact reports go there too.</summary>
     internal SceneObject? BodyObject { get; set; }
 
@@ -146,6 +154,7 @@ public abstract class Collider : Behaviour
 
     private protected void ShapeChanged()
     {
+        KeptFixtures.Clear();
         if (Holder == null) return;
         NeedsRebuild = true;
         Queue();

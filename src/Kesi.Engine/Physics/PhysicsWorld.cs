@@ -275,22 +275,29 @@ public sealed class PhysicsWorld
         Vector2 center = collider.WorldCentre(out Vector2 scale, out float rotation);
         // Shapes live in the body's frame.
         Vector2 local = MathHelpers.Rotate(center - at.Position.XY(), -at.Rotation);
-        scratchShapes.Clear();
-        // A trigger is an ordinary shape without mass; the contact tracker keeps its contacts out of the solver.
-        collider.AddShapes(scratchShapes, local, rotation - at.Rotation, Vector2.Abs(scale), collider.IsTrigger ? 0f : 1f);
-        foreach (Shape shape in scratchShapes)
+        Vector2 scale2 = Vector2.Abs(scale);
+        float density = collider.IsTrigger ? 0f : 1f;
+        var placement = new ShapePlacement(holder, local, rotation - at.Rotation, scale2, density);
+        if (collider.KeptFixtures.Count == 0 || collider.KeptFor != placement)
         {
-            var fixture = new Fixture(shape)
-            {
-                Friction = collider.Friction,
-                Restitution = collider.Bounciness,
-                Tag = collider,
-            };
+            collider.KeptFixtures.Clear();
+            scratchShapes.Clear();
+            // A trigger is an ordinary shape without mass; the contact tracker keeps its contacts out of the solver.
+            collider.AddShapes(scratchShapes, local, placement.Rotation, scale2, density);
+            foreach (Shape shape in scratchShapes) collider.KeptFixtures.Add(new Fixture(shape));
+        }
+        foreach (Fixture fixture in collider.KeptFixtures)
+        {
+            fixture.Friction = collider.Friction;
+            fixture.Restitution = collider.Bounciness;
+            fixture.Tag = collider;
             long solverStart = Stopwatch.GetTimestamp();
             holder.Body.Add(fixture);
             SolverTicks += Stopwatch.GetTimestamp() - solverStart;
             collider.Fixtures.Add(fixture);
         }
+        collider.KeptFixtures.Clear();
+        collider.KeptFor = placement;
         collider.Holder = holder;
         holder.Colliders.Add(collider);
         SceneObject? bodyObject = holder.Owner?.SceneObject;
@@ -306,6 +313,8 @@ public sealed class PhysicsWorld
     {
         PhysicsBody holder = collider.Holder!;
         foreach (Fixture fixture in collider.Fixtures) holder.Body.Remove(fixture);
+        collider.KeptFixtures.Clear();
+        collider.KeptFixtures.AddRange(collider.Fixtures);
         collider.Fixtures.Clear();
         holder.Colliders.Remove(collider);
         collider.Holder = null;
