@@ -28,7 +28,7 @@ public abstract class Collider : Behaviour
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            ShapeChanged();
+            PlacementChanged();
         }
     }
 
@@ -40,7 +40,7 @@ public abstract class Collider : Behaviour
         {
             if (offset == value) return;
             offset = value;
-            ShapeChanged();
+            PlacementChanged();
         }
     }
 
@@ -51,7 +51,7 @@ public abstract class Collider : Behaviour
         {
             if (friction == value) return;
             friction = value;
-            ShapeChanged();
+            PlacementChanged();
         }
     }
 
@@ -63,7 +63,7 @@ public abstract class Collider : Behaviour
         {
             if (bounciness == value) return;
             bounciness = value;
-            ShapeChanged();
+            PlacementChanged();
         }
     }
 
@@ -104,13 +104,11 @@ public abstract class Collider : Behaviour
 
     internal List<Fixture> Fixtures { get; } = new(1);
 
-    /// <summary>
-    /// The fixtures of its last time in the world and where they were built: a collider switched on again in the same
-    /// place takes them back instead of building new ones. Empty while in the world, or once its shape changed.
-    /// </summary>
-    internal List<Fixture> KeptFixtures { get; } = new(1);
+    /// <summary>Where the fixtures in the world now were built.</summary>
+    internal ShapePlacement Placement { get; set; }
 
-    internal ShapePlacement KeptFor { get; set; }
+    // A field, not a property: the struct's methods change it in place.
+    internal KeptShapes Kept;
 
     /// <summary>The object of the body it belongs to, when that is an ancestor's; contact reports go there too.</summary>
     internal SceneObject? BodyObject { get; set; }
@@ -152,9 +150,16 @@ public abstract class Collider : Behaviour
 
     internal void Queue() => SceneObject.Scene?.Host.Physics.Queue(this);
 
+    /// <summary>The size or form changed: shapes are built anew.</summary>
     private protected void ShapeChanged()
     {
-        KeptFixtures.Clear();
+        Kept.Forget();
+        PlacementChanged();
+    }
+
+    /// <summary>Where or how the shapes sit changed; kept shapes still serve where they fit.</summary>
+    private void PlacementChanged()
+    {
         if (Holder == null) return;
         NeedsRebuild = true;
         Queue();

@@ -278,15 +278,15 @@ public sealed class PhysicsWorld
         Vector2 scale2 = Vector2.Abs(scale);
         float density = collider.IsTrigger ? 0f : 1f;
         var placement = new ShapePlacement(holder, local, rotation - at.Rotation, scale2, density);
-        if (collider.KeptFixtures.Count == 0 || collider.KeptFor != placement)
+        List<Fixture> fixtures = collider.Fixtures;
+        if (!collider.Kept.Take(placement, fixtures))
         {
-            collider.KeptFixtures.Clear();
             scratchShapes.Clear();
             // A trigger is an ordinary shape without mass; the contact tracker keeps its contacts out of the solver.
             collider.AddShapes(scratchShapes, local, placement.Rotation, scale2, density);
-            foreach (Shape shape in scratchShapes) collider.KeptFixtures.Add(new Fixture(shape));
+            foreach (Shape shape in scratchShapes) fixtures.Add(new Fixture(shape));
         }
-        foreach (Fixture fixture in collider.KeptFixtures)
+        foreach (Fixture fixture in fixtures)
         {
             fixture.Friction = collider.Friction;
             fixture.Restitution = collider.Bounciness;
@@ -294,10 +294,8 @@ public sealed class PhysicsWorld
             long solverStart = Stopwatch.GetTimestamp();
             holder.Body.Add(fixture);
             SolverTicks += Stopwatch.GetTimestamp() - solverStart;
-            collider.Fixtures.Add(fixture);
         }
-        collider.KeptFixtures.Clear();
-        collider.KeptFor = placement;
+        collider.Placement = placement;
         collider.Holder = holder;
         holder.Colliders.Add(collider);
         SceneObject? bodyObject = holder.Owner?.SceneObject;
@@ -313,8 +311,7 @@ public sealed class PhysicsWorld
     {
         PhysicsBody holder = collider.Holder!;
         foreach (Fixture fixture in collider.Fixtures) holder.Body.Remove(fixture);
-        collider.KeptFixtures.Clear();
-        collider.KeptFixtures.AddRange(collider.Fixtures);
+        if (!collider.IsGone) collider.Kept.Keep(collider.Placement, collider.Fixtures);
         collider.Fixtures.Clear();
         holder.Colliders.Remove(collider);
         collider.Holder = null;
