@@ -61,8 +61,14 @@ internal sealed class SequenceRun
     public void Stop()
     {
         IsRunning = false;
+        // Its routines may serve other sequences now.
+        (top as Routine)?.Free();
         top = null;
-        below?.Clear();
+        if (below != null)
+        {
+            foreach (IEnumerator routine in below) (routine as Routine)?.Free();
+            below.Clear();
+        }
         WaitingFor = default;
     }
 

@@ -19,6 +19,7 @@ internal sealed class SequenceRunner
         if (owner.IsGone || !owner.SceneObject.ActiveInHierarchy)
         {
             host.Log.Error($"Sequence {name} on {owner} was not started: its object is inactive or removed.");
+            (routine as Routine)?.Free();
             return new Sequence(owner, name);
         }
         SequenceRun run = spare.Count > 0 ? spare.Pop() : new SequenceRun();

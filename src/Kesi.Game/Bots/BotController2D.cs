@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kesi.Engine;
 
@@ -84,6 +83,10 @@ public sealed class BotController2D : Behaviour
     internal Sequence? statePauseRoutine;
     // The last retreat check started at a ledge: another waits until it is over.
     private Sequence? ledgeCheck;
+    // The bot's waits, each object reused once its sequence is over.
+    private readonly RoutinePool<StatePause> pauses = new();
+    private readonly RoutinePool<DoJump> jumps = new();
+    private readonly RoutinePool<CheckEnemies> enemyChecks = new();
     // "Side Difficulty: State" for the overlay, one per state, made once.
     private string[] stateLabels = [];
 
@@ -103,7 +106,7 @@ public sealed class BotController2D : Behaviour
         CurrentState[] states = Enum.GetValues<CurrentState>();
         stateLabels = new string[states.Length];
         foreach (CurrentState s in states) stateLabels[(int)s] = $"{botType} {botDifficulty}: {s}";
-        if (Random.Range(-10, 10) >= 1) StartSequence(StatePause(CurrentState.Idle, true));
+        if (Random.Range(-10, 10) >= 1) StartSequence(pauses.Take().For(this, CurrentState.Idle, true));
     }
 
     protected override void OnPhysicsStep()
@@ -193,11 +196,11 @@ public sealed class BotController2D : Behaviour
                 // Low enough to clear: nothing at jump height within two widths.
                 if (!Physics.Linecast(s, s + ahead * (w * 2f), layerMask).Hit && Random.Range(-2, 10) >= 1)
                 {
-                    StartSequence(DoJump());
+                    StartSequence(jumps.Take().For(this));
                     jumped = true;
                 }
             }
-            if (!jumped && !HasTarget) StartSequence(StatePause(CurrentState.Idle, true));
+            if (!jumped && !HasTarget) StartSequence(pauses.Take().For(this, CurrentState.Idle, true));
         }
 
         Vector3 origin = side < 0 ? leftOrigin : rightOrigin;
@@ -207,26 +210,26 @@ public sealed class BotController2D : Behaviour
         if (groundHit.Hit) return;
         if (canJump)
         {
-            StartSequence(DoJump());
+            StartSequence(jumps.Take().For(this));
         }
         else if (ledgeCheck is not { IsRunning: true })
         {
             // One check at a time: a step over the gap would otherwise start another each time.
-            ledgeCheck = StartSequence(CheckEnemiesEnumerator(side < 0 ? 1 : 0, side < 0 ? 0 : 1, false));
+            ledgeCheck = StartSequence(enemyChecks.Take().For(this, side < 0 ? 1 : 0, side < 0 ? 0 : 1, false));
         }
     }
 
     private void Climb(float direction)
     {
         pc2d.botVerticalMovement = direction;
-        if (pc2d.currentLadder == null) StartSequence(StatePause(CurrentState.Idle, true));
+        if (pc2d.currentLadder == null) StartSequence(pauses.Take().For(this, CurrentState.Idle, true));
     }
 
     private void Fight()
     {
         if (!HasTarget)
         {
-            StartSequence(StatePause(CurrentState.Idle, true));
+            StartSequence(pauses.Take().For(this, CurrentState.Idle, true));
             return;
         }
         Vector3 target = enemyToFollow!.Transform.Position;
@@ -234,7 +237,7 @@ public sealed class BotController2D : Behaviour
         float h = pc2d.playerDimensions.Y;
         if (attackTimer >= nextAttackTime)
         {
-            if (target.Y > own.Y && target.Y - own.Y > h * 0.95f && Random.Range(-5, 10) >= 1) StartSequence(DoJump());
+            if (target.Y > own.Y && target.Y - own.Y > h * 0.95f && Random.Range(-5, 10) >= 1) StartSequence(jumps.Take().For(this));
             pc2d.Attack();
             attackTimer = 0f;
             nextAttackTime = botDifficulty switch
@@ -268,7 +271,7 @@ public sealed class BotController2D : Behaviour
         float hp = pc2d.playerHP;
         bool outnumbered = attackingFromRight >= 2 || attackingFromLeft >= 2;
         bool hurt = attackers > 0 && ((botDifficulty == BotDifficulty.Hard && hp < 70f) || (botDifficulty == BotDifficulty.Medium && hp < 40f));
-        if (outnumbered || hurt) StartSequence(CheckEnemiesEnumerator(attackingFromLeft, attackingFromRight, false));
+        if (outnumbered || hurt) StartSequence(enemyChecks.Take().For(this, attackingFromLeft, attackingFromRight, false));
     }
 
     /// <summary>Takes ladders at random as they come within reach.</summary>
@@ -290,7 +293,7 @@ public sealed class BotController2D : Behaviour
             encounteredLadders++;
             // The ladder it last hung on only from the second encounter, so it does not climb straight back.
             if ((lastAttachedLadder != ladder || encounteredLadders >= 2) && !statePause && Random.Range(-10, 10) >= 1)
-                StartSequence(StatePause(pc2d.canGoDownOnLadder ? CurrentState.GoingDownLadder : CurrentState.GoinUPLadder, true));
+                StartSequence(pauses.Take().For(this, pc2d.canGoDownOnLadder ? CurrentState.GoingDownLadder : CurrentState.GoinUPLadder, true));
         }
     }
 
@@ -304,7 +307,7 @@ public sealed class BotController2D : Behaviour
         if (trVelocity < 0.01f && !statePause)
         {
             timeMotionless += dt;
-            if (timeMotionless > 0.5f) StartSequence(StatePause(CurrentState.Idle, true));
+            if (timeMotionless > 0.5f) StartSequence(pauses.Take().For(this, CurrentState.Idle, true));
         }
         else
         {
@@ -352,18 +355,18 @@ public sealed class BotController2D : Behaviour
             if (dx == 0f) return;
             CurrentState wanted = dx > 0f ? CurrentState.MovingRight : CurrentState.MovingLeft;
             if (currentState == wanted) return;
-            statePauseRoutine = StartSequence(StatePause(wanted, false));
+            statePauseRoutine = StartSequence(pauses.Take().For(this, wanted, false));
             return;
         }
         if (pc2d.botVerticalMovement != 0f) return;
         if (currentState == CurrentState.Attack)
         {
             if (MathF.Abs(dx) < size.X / 3f && !checkingTotalEnemies)
-                StartSequence(CheckEnemiesEnumerator(attackingFromLeft, attackingFromRight, true));
+                StartSequence(enemyChecks.Take().For(this, attackingFromLeft, attackingFromRight, true));
             return;
         }
         if (statePause) return;
-        statePauseRoutine = StartSequence(StatePause(CurrentState.Attack, true));
+        statePauseRoutine = StartSequence(pauses.Take().For(this, CurrentState.Attack, true));
     }
 
     /// <summary>Takes the horizontally nearest character of the other side on about the bot's level.</summary>
@@ -399,42 +402,105 @@ public sealed class BotController2D : Behaviour
         Log.DebugLine(origin, end, hit.Hit ? Colour.Red : free);
     }
 
-    private IEnumerator StatePause(CurrentState newState, bool stopMovement)
+    /// <summary>Takes a state and holds it a moment (a random one) before the bot may change again.</summary>
+    private sealed class StatePause : Routine
     {
-        statePause = true;
-        if (stopMovement)
+        private BotController2D bot = null!;
+        private CurrentState newState;
+        private bool stopMovement;
+
+        public StatePause For(BotController2D owner, CurrentState state, bool stop)
         {
-            pc2d.botMovement = 0f;
-            pc2d.botVerticalMovement = 0f;
+            bot = owner;
+            newState = state;
+            stopMovement = stop;
+            Claim();
+            return this;
         }
-        currentState = newState;
-        bool quick = newState == CurrentState.Attack && botDifficulty == BotDifficulty.Hard;
-        yield return Wait.Seconds(quick ? Random.Range(0.15f, 0.45f) : Random.Range(0.45f, 0.75f));
-        statePause = false;
+
+        protected override object? Next(int step)
+        {
+            if (step > 0)
+            {
+                bot.statePause = false;
+                return Finished;
+            }
+            bot.statePause = true;
+            if (stopMovement)
+            {
+                bot.pc2d.botMovement = 0f;
+                bot.pc2d.botVerticalMovement = 0f;
+            }
+            bot.currentState = newState;
+            bool quick = newState == CurrentState.Attack && bot.botDifficulty == BotDifficulty.Hard;
+            return Wait.Seconds(quick ? bot.Random.Range(0.15f, 0.45f) : bot.Random.Range(0.45f, 0.75f));
+        }
     }
 
-    private IEnumerator DoJump()
+    private sealed class DoJump : Routine
     {
-        statePause = true;
-        pc2d.botJump = true;
-        jumpEffect.Play();
-        yield return Wait.Seconds(0.65f);
-        statePause = false;
+        private BotController2D bot = null!;
+
+        public DoJump For(BotController2D owner)
+        {
+            bot = owner;
+            Claim();
+            return this;
+        }
+
+        protected override object? Next(int step)
+        {
+            if (step > 0)
+            {
+                bot.statePause = false;
+                return Finished;
+            }
+            bot.statePause = true;
+            bot.pc2d.botJump = true;
+            bot.jumpEffect.Play();
+            return Wait.Seconds(0.65f);
+        }
     }
 
-    private IEnumerator CheckEnemiesEnumerator(int attackingFromLeft, int attackingFromRight, bool doNotRunAway)
+    /// <summary>Counts the enemies a moment, then may run away from the side with more of them.</summary>
+    private sealed class CheckEnemies : Routine
     {
-        checkingTotalEnemies = true;
-        yield return Wait.Seconds(Random.Range(0.27f, 0.75f));
-        if (Random.Range(-10, 10) >= 1)
+        private BotController2D bot = null!;
+        private int attackingFromLeft;
+        private int attackingFromRight;
+        private bool doNotRunAway;
+
+        public CheckEnemies For(BotController2D owner, int fromLeft, int fromRight, bool stay)
         {
-            runAway = true;
-            enemyToFollow = null;
-            currentState = attackingFromLeft > attackingFromRight ? CurrentState.MovingRight : CurrentState.MovingLeft;
+            bot = owner;
+            attackingFromLeft = fromLeft;
+            attackingFromRight = fromRight;
+            doNotRunAway = stay;
+            Claim();
+            return this;
         }
-        checkingTotalEnemies = false;
-        if (!runAway) yield break;
-        yield return Wait.Seconds(doNotRunAway ? Random.Range(0.37f, 0.75f) : Random.Range(1.57f, 2.45f));
-        runAway = false;
+
+        protected override object? Next(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    bot.checkingTotalEnemies = true;
+                    return Wait.Seconds(bot.Random.Range(0.27f, 0.75f));
+                case 1:
+                    if (bot.Random.Range(-10, 10) >= 1)
+                    {
+                        bot.runAway = true;
+                        bot.enemyToFollow = null;
+                        bot.currentState = attackingFromLeft > attackingFromRight ? CurrentState.MovingRight : CurrentState.MovingLeft;
+                    }
+                    bot.checkingTotalEnemies = false;
+                    if (!bot.runAway) return Finished;
+                    return Wait.Seconds(doNotRunAway ? bot.Random.Range(0.37f, 0.75f) : bot.Random.Range(1.57f, 2.45f));
+                default:
+                    bot.runAway = false;
+                    return Finished;
+            }
+        }
     }
 }
