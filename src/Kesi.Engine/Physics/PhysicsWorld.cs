@@ -254,7 +254,8 @@ public sealed class PhysicsWorld
         if (collider.StaticHolder is { } own && own != target)
         {
             if (own.InWorld) RemoveFromWorld(own);
-            collider.StaticHolder = null;
+            // Switched off, it keeps its static body (and its fixtures) for when it is switched on again.
+            if (target != null || collider.IsGone) collider.StaticHolder = null;
         }
     }
 

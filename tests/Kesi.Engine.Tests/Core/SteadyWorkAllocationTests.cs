@@ -67,6 +67,81 @@ public class SteadyWorkAllocationTests
         Assert.False(h.Log.Contains("(1.5, -2)"));
     }
 
+    /// <summary>Every tenth of a second: a wait of a random length from a pooled routine, and the area switched off or on.</summary>
+    private sealed class Flicker : Behaviour
+    {
+        public Collider Area = null!;
+        public Collider Lid = null!;
+        public int Pauses;
+        private readonly RoutinePool<Pause> pauses = new();
+
+        protected internal override void OnFirstFrame() => Schedule(nameof(Tick), 0.1f);
+
+        private void Tick()
+        {
+            StartSequence(pauses.Take().For(this));
+            Area.Enabled = !Area.Enabled;
+            Lid.IsTrigger = !Lid.IsTrigger;
+            Schedule(nameof(Tick), 0.1f);
+        }
+
+        private sealed class Pause : Routine
+        {
+            private Flicker owner = null!;
+
+            public Pause For(Flicker flicker)
+            {
+                owner = flicker;
+                Claim();
+                return this;
+            }
+
+            protected override object? Next(int step)
+            {
+                if (step == 0) return Wait.Seconds(owner.Random.Range(0.05f, 0.25f));
+                owner.Pauses++;
+                return Finished;
+            }
+        }
+    }
+
+    private sealed class AreaCount : Behaviour
+    {
+        public int Entered;
+
+        protected internal override void OnAreaEnter(Collider other) => Entered++;
+    }
+
+    [Fact]
+    public void Sequences_started_again_and_again_and_colliders_switched_off_and_on_allocate_nothing_after_warm_up()
+    {
+        var h = new HeadlessHost();
+        Flicker flicker = null!;
+        AreaCount ball = null!;
+        h.Load(s =>
+        {
+            SceneObject floor = Physics.PhysicsFixture.Box(s, "floor", new System.Numerics.Vector2(0f, -0.5f), new System.Numerics.Vector2(10f, 1f));
+            SceneObject area = Physics.PhysicsFixture.Box(s, "area", new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(2f, 2f), trigger: true);
+            SceneObject lid = Physics.PhysicsFixture.Box(s, "lid", new System.Numerics.Vector2(4f, 0.5f), new System.Numerics.Vector2(1f, 1f));
+            lid.AddComponent<Body2D>().GravityScale = 0f;
+            ball = Physics.PhysicsFixture.Ball(s, "ball", new System.Numerics.Vector2(0f, 0.25f)).AddComponent<AreaCount>();
+            flicker = floor.AddComponent<Flicker>();
+            flicker.Area = area.GetComponent<Collider>()!;
+            flicker.Lid = lid.GetComponent<Collider>()!;
+        });
+        h.Step(120);
+        int entered = ball.Entered, pauses = flicker.Pauses;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // Switched on every fifth of a second, the area meets the ball resting in it anew; every pause ends.
+        Assert.InRange(ball.Entered - entered, 23, 27);
+        Assert.InRange(flicker.Pauses - pauses, 48, 52);
+        Assert.Equal(0, h.Log.ErrorCount);
+    }
+
     [Theory]
     [InlineData(true, "kolizja!bee\n7\n(1.5, -2.0)\n")]
     [InlineData(false, "")]
