@@ -241,4 +241,71 @@ public class SequenceTests
         p.Schedule("Nope", 0.1f);
         Assert.Contains(h.Log.Errors, e => e.Contains("Nope"));
     }
+
+    /// <summary>Counts to three, a tick a frame, writing on the probe.</summary>
+    private sealed class Count : Routine
+    {
+        private Probe probe = null!;
+
+        public Count For(Probe owner)
+        {
+            probe = owner;
+            Claim();
+            return this;
+        }
+
+        protected override object? Next(int step)
+        {
+            if (step == 3) return Finished;
+            probe.Calls.Add($"count {step}");
+            return Wait.NextFrame;
+        }
+    }
+
+    [Fact]
+    public void A_handle_kept_past_its_sequence_stops_nothing_of_the_sequence_that_reuses_its_state()
+    {
+        var (h, p) = Setup();
+        Sequence old = p.StartSequence(p.Blink(0.02f));
+        h.Step(5);
+        Assert.False(old.IsRunning);
+        Sequence next = p.StartSequence(p.Blink(0.02f));
+
+        p.StopSequence(old);
+        old.Stop();
+        h.Step(5);
+        Assert.False(old.IsRunning);
+        Assert.Equal(2, p.Count("blink done"));
+        Assert.NotEqual(old, next);
+    }
+
+    [Fact]
+    public void A_pooled_routine_is_taken_again_only_once_its_sequence_ends_or_is_stopped()
+    {
+        var (h, p) = Setup();
+        var pool = new RoutinePool<Count>();
+        Count first = pool.Take().For(p);
+        Sequence running = p.StartSequence(first);
+        // Running, it is not handed out again; a second sequence side by side gets its own.
+        Count second = pool.Take().For(p);
+        Assert.NotSame(first, second);
+        p.StartSequence(second);
+        h.Step(5);
+        Assert.Equal(2, p.Count("count 2"));
+        Assert.False(running.IsRunning);
+        Assert.Same(first, pool.Take());
+
+        // Stopped half-way, or refused because its object is off, it is free again and starts from its first step.
+        Sequence stopped = p.StartSequence(pool.Take().For(p));
+        p.StopSequence(stopped);
+        Assert.Same(first, pool.Take());
+        p.SceneObject.SetActive(false);
+        p.StartSequence(pool.Take().For(p));
+        p.SceneObject.SetActive(true);
+        p.Calls.Clear();
+        p.StartSequence(pool.Take().For(p));
+        h.Step(5);
+        Assert.Equal(["count 0", "count 1", "count 2"], p.Calls.Where(c => c.StartsWith("count")));
+        Assert.Same(first, pool.Take());
+    }
 }
