@@ -9,12 +9,18 @@ namespace Kesi.Engine;
 /// </summary>
 internal static class Cloner
 {
+    // The map from originals to copies, kept for the next clone: shots and effects are cloned all through play.
+    [ThreadStatic] private static Dictionary<object, object>? spareMap;
+
     public static SceneObject Copy(SceneObject source)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        Dictionary<object, object> map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
         SceneObject copy = CopyObjects(source, null, map);
         foreach ((object from, object to) in map)
             if (from is Behaviour b) CopyFields(b, (Behaviour)to, map);
+        map.Clear();
+        spareMap = map;
         return copy;
     }
 
