@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kesi.Engine;
 
@@ -26,6 +25,9 @@ public class GuideCameraController : Behaviour
     private Camera camera = null!;
     private UiRect bubbleRect = null!;
     private SpriteRenderer? kesiSprite;
+    // One tour at a time, so one object each serves every tour.
+    private readonly AddicionalFOW widen = new();
+    private readonly EnableKesiCamera glideBack = new();
 
     public bool IsTouring => control || returning;
 
@@ -67,7 +69,7 @@ public class GuideCameraController : Behaviour
         if (!control) return;
         control = false;
         returning = true;
-        StartSequence("EnableKesiCamera");
+        StartSequence(glideBack.For(this));
     }
 
     public void DoEvents() => eventChain.NextState();
@@ -94,43 +96,68 @@ public class GuideCameraController : Behaviour
         }
         Log.Debug("Addictional Zoom!");
         if (!addicionalZoom) return;
-        StartSequence("AddicionalFOW");
+        StartSequence(widen.For(this));
         addicionalZoom = false;
     }
 
-    private IEnumerator AddicionalFOW()
+    /// <summary>Widens the view by ten more, a little each frame.</summary>
+    private sealed class AddicionalFOW : Routine
     {
-        float fowToAdd = 10f;
-        do
+        private GuideCameraController guide = null!;
+        private float fowToAdd;
+
+        public AddicionalFOW For(GuideCameraController owner)
         {
-            float a = 7f * Time.FrameTime;
-            camera.FieldOfView += a;
-            fowToAdd -= a;
-            yield return Wait.NextFrame;
+            guide = owner;
+            fowToAdd = 10f;
+            Claim();
+            return this;
         }
-        while (fowToAdd > 0f);
+
+        protected override object? Next(int step)
+        {
+            if (fowToAdd <= 0f) return Finished;
+            float a = 7f * guide.Time.FrameTime;
+            guide.camera.FieldOfView += a;
+            fowToAdd -= a;
+            return Wait.NextFrame;
+        }
     }
 
-    private IEnumerator EnableKesiCamera()
+    /// <summary>Glides the view back to her and its old width, then hands the camera and her controls back.</summary>
+    private sealed class EnableKesiCamera : Routine
     {
-        float fowChangingSpeed = 10f;
-        float positionChangingSpeed = 10f;
-        float deltaFOW = camera.FieldOfView - oldFOW;
-        while (deltaFOW > 0.1f)
+        private const float FowChangingSpeed = 10f;
+        private const float PositionChangingSpeed = 10f;
+        private GuideCameraController guide = null!;
+
+        public EnableKesiCamera For(GuideCameraController owner)
         {
-            camera.FieldOfView = MathHelpers.Lerp(camera.FieldOfView, oldFOW, fowChangingSpeed * Time.FrameTime);
-            Vector2 next = MathHelpers.MoveTowards(camera.Transform.Position.XY(), kesiTransform.Position.XY(), positionChangingSpeed * Time.FrameTime);
-            camera.Transform.Position = new Vector3(next, -10f);
-            deltaFOW = camera.FieldOfView - oldFOW;
-            yield return Wait.NextFrame;
+            guide = owner;
+            Claim();
+            return this;
         }
-        camera.FieldOfView = oldFOW;
-        Vector3 kesi = kesiTransform.Position;
-        camera.Transform.Position = new Vector3(kesi.X, kesi.Y, -10f);
-        SetFollowCamera(true);
-        SetKesiScriptActive(true);
-        returning = false;
-        camera.GiveBack(this);
+
+        protected override object? Next(int step)
+        {
+            Camera camera = guide.camera;
+            float dt = guide.Time.FrameTime;
+            if (camera.FieldOfView - guide.oldFOW > 0.1f)
+            {
+                camera.FieldOfView = MathHelpers.Lerp(camera.FieldOfView, guide.oldFOW, FowChangingSpeed * dt);
+                Vector2 next = MathHelpers.MoveTowards(camera.Transform.Position.XY(), guide.kesiTransform.Position.XY(), PositionChangingSpeed * dt);
+                camera.Transform.Position = new Vector3(next, -10f);
+                return Wait.NextFrame;
+            }
+            camera.FieldOfView = guide.oldFOW;
+            Vector3 kesi = guide.kesiTransform.Position;
+            camera.Transform.Position = new Vector3(kesi.X, kesi.Y, -10f);
+            guide.SetFollowCamera(true);
+            guide.SetKesiScriptActive(true);
+            guide.returning = false;
+            camera.GiveBack(guide);
+            return Finished;
+        }
     }
 
     private void DistableKesiCamera() => SetFollowCamera(false);

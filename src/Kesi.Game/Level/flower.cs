@@ -1,4 +1,3 @@
-using System.Collections;
 using Kesi.Engine;
 
 namespace Kesi.Game;
@@ -22,6 +21,8 @@ public class flower : Behaviour
     // A second touch before the diamond is out must not pay twice.
     private bool picked;
     private KesiMovement? picker;
+    // Picked once, so one object serves.
+    private readonly WaitforDie wilting = new();
 
     protected override void OnFirstFrame()
     {
@@ -39,12 +40,31 @@ public class flower : Behaviour
         particlesysmierci.Play();
         particleKwiatka.Stop();
         anim.SetBool("wlaczSmierc", true);
-        StartSequence(nameof(WaitforDie));
+        StartSequence(wilting.For(this));
     }
 
-    private IEnumerator WaitforDie()
+    /// <summary>A moment after the touch: the diamond pops out, the flower goes dark and goes.</summary>
+    private sealed class WaitforDie : Routine
     {
-        yield return Wait.Seconds(0.3f);
+        private flower owner = null!;
+
+        public WaitforDie For(flower picked)
+        {
+            owner = picked;
+            Claim();
+            return this;
+        }
+
+        protected override object? Next(int step)
+        {
+            if (step == 0) return Wait.Seconds(0.3f);
+            owner.Wilt();
+            return Finished;
+        }
+    }
+
+    private void Wilt()
+    {
         if (picker != null)
         {
             // Popped where she is now, still: she has it at once.
