@@ -20,6 +20,7 @@ public class Kesi_Controller : Behaviour, IRespawn
     private float lastDirectionX;
     private Animator anim = null!;
     private Body2D rb = null!;
+    private readonly RoutinePool<AttackArea> attacks = new();
     public float moveSpeed;
     public SceneObject sprawdzamCzyjestZiemia = null!;
     public float promienSprawdzamZiema = 0.1f;
@@ -212,7 +213,7 @@ public class Kesi_Controller : Behaviour, IRespawn
         anim.SetTrigger("rotate");
         rotateAtackParticle.Play();
         colliderUderzenie.SetActive(true);
-        StartSequence(AttackArea());
+        StartSequence(attacks.Take().For(this));
     }
 
     /// <summary>The jump button: the jump waits until she is on ground.</summary>
@@ -220,11 +221,25 @@ public class Kesi_Controller : Behaviour, IRespawn
 
     public int GetDiamontsNumber() => points;
 
-    private IEnumerator AttackArea()
+    /// <summary>Half a second after a spin: its effect and area end. Spins overlap, so each takes one from the pool.</summary>
+    private sealed class AttackArea : Routine
     {
-        yield return Wait.Seconds(0.5f);
-        rotateAtackParticle.Stop();
-        colliderUderzenie.SetActive(false);
+        private Kesi_Controller kesi = null!;
+
+        public AttackArea For(Kesi_Controller owner)
+        {
+            kesi = owner;
+            Claim();
+            return this;
+        }
+
+        protected override object? Next(int step)
+        {
+            if (step == 0) return Wait.Seconds(0.5f);
+            kesi.rotateAtackParticle.Stop();
+            kesi.colliderUderzenie.SetActive(false);
+            return Finished;
+        }
     }
 
     public IEnumerator Miganie()
