@@ -94,7 +94,6 @@ internal sealed class SequenceRunner
 
     /// <summary>Runs the sequence until it waits or ends.</summary>
     private void Advance(SequenceRun s)
-
     {
         while (s.IsRunning)
         {

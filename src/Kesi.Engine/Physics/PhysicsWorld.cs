@@ -276,15 +276,15 @@ public sealed class PhysicsWorld
         Vector2 center = collider.WorldCentre(out Vector2 scale, out float rotation);
         // Shapes live in the body's frame.
         Vector2 local = MathHelpers.Rotate(center - at.Position.XY(), -at.Rotation);
-        Vector2 scale2 = Vector2.Abs(scale);
+        Vector2 absScale = Vector2.Abs(scale);
         float density = collider.IsTrigger ? 0f : 1f;
-        var placement = new ShapePlacement(holder, local, rotation - at.Rotation, scale2, density);
+        var placement = new ShapePlacement(holder, local, rotation - at.Rotation, absScale, density);
         List<Fixture> fixtures = collider.Fixtures;
         if (!collider.Kept.Take(placement, fixtures))
         {
             scratchShapes.Clear();
             // A trigger is an ordinary shape without mass; the contact tracker keeps its contacts out of the solver.
-            collider.AddShapes(scratchShapes, local, placement.Rotation, scale2, density);
+            collider.AddShapes(scratchShapes, local, placement.Rotation, absScale, density);
             foreach (Shape shape in scratchShapes) fixtures.Add(new Fixture(shape));
         }
         foreach (Fixture fixture in fixtures)
