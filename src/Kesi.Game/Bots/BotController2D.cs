@@ -41,6 +41,8 @@ public sealed class BotController2D : Behaviour
 
     private static readonly Colour Cyan = new(0f, 1f, 1f, 1f);
     private static readonly Colour Blue = new(0f, 0f, 1f, 1f);
+    // How far above and below its feet a bot looks for the ground under its middle and its corners.
+    private const float EdgeProbe = 0.05f;
 
     public BotType botType = BotType.Enemy;
     public BotDifficulty botDifficulty = BotDifficulty.Medium;
@@ -81,6 +83,8 @@ public sealed class BotController2D : Behaviour
     internal float cameraWidth;
     public AudioSource jumpEffect = null!;
     internal Sequence? statePauseRoutine;
+    // The side a bot standing on an edge steps off to, 0 when it is not stepping off.
+    private int steppingOff;
     // The last retreat check started at a ledge: another waits until it is over.
     private Sequence? ledgeCheck;
     // The bot's waits, each object reused once its sequence is over.
@@ -134,6 +138,7 @@ public sealed class BotController2D : Behaviour
         KeepLadderBooks();
         WatchStandstill();
         DetectAndFollow();
+        StepOffAnEdge();
     }
 
     protected override void AfterFrame()
@@ -187,10 +192,11 @@ public sealed class BotController2D : Behaviour
         Vector2 up = t.Up;
         float w = pc2d.playerDimensions.X;
         float wall = side < 0 ? distanceLeft : distanceRight;
+        bool targetWithinAJump = TargetWithinAJump(side);
         if (wall > 0f && wall < w)
         {
             bool jumped = false;
-            if (canJump)
+            if (canJump && !targetWithinAJump)
             {
                 Vector2 s = t.Position.XY() + up * (pc2d.jumpHeight * 0.25f);
                 // Low enough to clear: nothing at jump height within two widths.
@@ -201,6 +207,7 @@ public sealed class BotController2D : Behaviour
                 }
             }
             if (!jumped && !HasTarget) StartSequence(pauses.Take().For(this, CurrentState.Idle, true));
+            else if (targetWithinAJump) HoldBack(side);
         }
 
         Vector3 origin = side < 0 ? leftOrigin : rightOrigin;
@@ -208,15 +215,36 @@ public sealed class BotController2D : Behaviour
         groundHit = Physics.Raycast(origin.XY(), -up, probe, layerMask);
         DrawRay(origin, -up, probe, groundHit, Blue);
         if (groundHit.Hit) return;
-        if (canJump)
-        {
-            StartSequence(jumps.Take().For(this));
-        }
-        else if (ledgeCheck is not { IsRunning: true })
-        {
-            // One check at a time: a step over the gap would otherwise start another each time.
-            ledgeCheck = StartSequence(enemyChecks.Take().For(this, side < 0 ? 1 : 0, side < 0 ? 0 : 1, false));
-        }
+        if (targetWithinAJump) HoldBack(side);
+        else if (canJump) StartSequence(jumps.Take().For(this));
+        else BackOff(side);
+    }
+
+    /// <summary>
+    /// Whether the target is ahead on this side and nearer than one jump's length. Jumping a crate or a gap
+    /// towards it lands past it, so two bots chasing each other over one jump at once, swap sides and jump
+    /// back for ever, an arch of bots in the air.
+    /// </summary>
+    private bool TargetWithinAJump(int side)
+    {
+        if (!HasTarget) return false;
+        float dx = enemyToFollow!.Transform.Position.X - t.Position.X;
+        float airTime = 2f * pc2d.jumpHeight / MathF.Abs(Physics.Gravity.Y * pc2d.gravityScale);
+        return dx * side > 0f && dx * side < airTime * pc2d.maxSpeed;
+    }
+
+    /// <summary>Stops at the ledge or the crate, on the floor, and backs off from there.</summary>
+    private void HoldBack(int side)
+    {
+        pc2d.botMovement = 0f;
+        BackOff(side);
+    }
+
+    /// <summary>At a ledge or a crate it will not jump, the bot waits, then may turn and go the other way.</summary>
+    private void BackOff(int side)
+    {
+        // One check at a time: a step over the gap would otherwise start another each time.
+        if (ledgeCheck is not { IsRunning: true }) ledgeCheck = StartSequence(enemyChecks.Take().For(this, side < 0 ? 1 : 0, side < 0 ? 0 : 1, false));
     }
 
     private void Climb(float direction)
@@ -295,6 +323,31 @@ public sealed class BotController2D : Behaviour
             if ((lastAttachedLadder != ladder || encounteredLadders >= 2) && !statePause && Random.Range(-10, 10) >= 1)
                 StartSequence(pauses.Take().For(this, pc2d.canGoDownOnLadder ? CurrentState.GoingDownLadder : CurrentState.GoinUPLadder, true));
         }
+    }
+
+    /// <summary>
+    /// A bot never stays on the corner of a crate or a ledge with its middle over nothing, which looks like
+    /// standing in the air: standing there, it steps off on the side it hangs over, down to the floor.
+    /// </summary>
+    private void StepOffAnEdge()
+    {
+        // Standing, not leaving the ground at the start of a jump nor landing.
+        if (!pc2d.isGrounded || pc2d.isAttachedToLadder || MathF.Abs(pc2d.r2d.Velocity.Y) > EdgeProbe) return;
+        Vector2 feet = t.Position.XY() - new Vector2(0f, pc2d.playerDimensions.Y * 0.5f - EdgeProbe);
+        Vector2 down = -t.Up;
+        float reach = EdgeProbe * 2f;
+        if (Physics.Raycast(feet, down, reach, layerMask).Hit)
+        {
+            // Off the edge: it stands still again, as it stood before.
+            if (steppingOff != 0 && pc2d.botMovement == steppingOff) pc2d.botMovement = 0f;
+            steppingOff = 0;
+            return;
+        }
+        // A bot walking goes on: onto what holds it up, or off.
+        if (pc2d.botMovement != 0f) return;
+        float halfWidth = pc2d.playerDimensions.X * 0.5f - EdgeProbe;
+        steppingOff = Physics.Raycast(feet - new Vector2(halfWidth, 0f), down, reach, layerMask).Hit ? 1 : -1;
+        pc2d.botMovement = steppingOff;
     }
 
     /// <summary>A bot that has not moved for half a second stops and decides again.</summary>

@@ -62,6 +62,11 @@ public sealed class TowerTests
         // A bot is on a floor, falls, or hangs on a ladder's middle: never still in the air beside one.
         Assert.True(seen.LongestHover <= 0.2, $"{seen.LongestHoverBot} hung in the air {seen.LongestHover:0.00} s");
         Assert.True(seen.WidestClimb <= 0.01f, $"a bot climbed {seen.WidestClimb:0.00} beside a ladder's middle");
+        // Bots land and stand: none goes on jumping to and fro over a crate or a gap (two chasing each other
+        // swapped sides in the air for 26 s here, for minutes with other seeds), nor stays on an edge with its
+        // middle over nothing. A run of jumps, a ledge and a landing take a few seconds.
+        Assert.True(seen.LongestUnsettled <= 8, $"{seen.LongestUnsettledBot} did not stand still for half a second in {seen.LongestUnsettled:0.0} s");
+        Assert.True(seen.LongestOnAnEdge <= 0.2, $"{seen.LongestOnAnEdgeBot} stood on an edge {seen.LongestOnAnEdge:0.00} s");
         Assert.True(seen.FloorChanges >= 3, $"{seen.FloorChanges} bots ended on another floor");
         string log = first.ToString();
         foreach (string difficulty in new[] { "Easy", "Medium", "Hard" })
@@ -81,6 +86,9 @@ public sealed class TowerTests
         private readonly Dictionary<BotController2D, bool> attached = new();
         private readonly Dictionary<BotController2D, double> airborneSince = new();
         private readonly Dictionary<BotController2D, int> startFloor = new();
+        private readonly Dictionary<BotController2D, double> standingSince = new();
+        private readonly Dictionary<BotController2D, double> settledAt = new();
+        private readonly Dictionary<BotController2D, double> offEdgeAt = new();
         private readonly Dictionary<string, string> difficultyOf = new();
         private List<BotController2D> bots = [];
         private int logged;
@@ -94,6 +102,10 @@ public sealed class TowerTests
         public double LongestHover { get; private set; }
         public string LongestHoverBot { get; private set; } = "";
         public float WidestClimb { get; private set; }
+        public double LongestUnsettled { get; private set; }
+        public string LongestUnsettledBot { get; private set; } = "";
+        public double LongestOnAnEdge { get; private set; }
+        public string LongestOnAnEdgeBot { get; private set; } = "";
         public Dictionary<string, int> AttacksBy { get; } = new() { ["Easy"] = 0, ["Medium"] = 0, ["Hard"] = 0 };
 
         public int FloorChanges => bots.Count(b => Floor(b) != startFloor[b]);
@@ -131,6 +143,24 @@ public sealed class TowerTests
                 {
                     LongestHover = now - airborneSince[b];
                     LongestHoverBot = $"{b.SceneObject.Name} (at {p}, {now:0.00} s)";
+                }
+                // Settled: on the ground or a ladder for half a second on end.
+                bool standing = hanging || b.pc2d.isGrounded;
+                if (!standing) standingSince.Remove(b);
+                else standingSince.TryAdd(b, now);
+                if (standing && now - standingSince[b] >= 0.5) settledAt[b] = now;
+                else if (now - settledAt.GetValueOrDefault(b, now) > LongestUnsettled)
+                {
+                    LongestUnsettled = now - settledAt[b];
+                    LongestUnsettledBot = $"{b.SceneObject.Name} (at {p}, {now:0.00} s)";
+                }
+                bool onAnEdge = !hanging && b.pc2d.isGrounded && MathF.Abs(b.pc2d.r2d.Velocity.Y) < 0.05f
+                    && !host.Physics.Raycast(new Vector2(p.X, p.Y - b.pc2d.playerDimensions.Y * 0.5f + 0.05f), -Vector2.UnitY, 0.1f, PlayerController2D.GroundMask).Hit;
+                if (!onAnEdge) offEdgeAt[b] = now;
+                else if (now - offEdgeAt.GetValueOrDefault(b, now) > LongestOnAnEdge)
+                {
+                    LongestOnAnEdge = now - offEdgeAt[b];
+                    LongestOnAnEdgeBot = $"{b.SceneObject.Name} (at {p}, {now:0.00} s)";
                 }
                 if (hanging && !attached.GetValueOrDefault(b)) Climbs++;
                 attached[b] = hanging;

@@ -6,6 +6,9 @@ namespace Kesi.Game.Tests.Bots;
 
 public class BotNavigationTests
 {
+    // The tower's characters: taller than the usual ones, so that a jump over a crate keeps the target in sight.
+    private static readonly Vector2 Tower = new(0.6f, 1.2f);
+
     private static bool Settled(BotController2D bot) => !bot.statePause;
 
     [Theory]
@@ -110,6 +113,99 @@ public class BotNavigationTests
         else Assert.True(bot.Transform.Position.X < 2f, $"the bot got to {bot.Transform.Position.X}");
         Assert.Equal(jumps, highest > 1.2f);
         if (!jumps) Assert.True(pausedIntoIdle);
+    }
+
+    [Fact]
+    public void Two_bots_chasing_each_other_about_a_crate_keep_to_the_floor_instead_of_jumping_it_again_and_again()
+    {
+        BotController2D red = null!, teal = null!;
+        var scene = new LadderScene(s =>
+        {
+            s.Floor("Crate", new Vector2(0f, 0.5f), new Vector2(1f, 1f));
+            s.Floor("Left", new Vector2(-8f, 0f), new Vector2(1f, 12f));
+            s.Floor("Right", new Vector2(8f, 0f), new Vector2(1f, 12f));
+            red = s.Bot("Red", -1.6f, size: Tower);
+            teal = s.Bot("Teal", 1.6f, side: BotType.Friendly, size: Tower);
+        }, seed: 3);
+        int bothInTheAir = 0;
+        for (int i = 0; i < 20 * 60; i++)
+        {
+            scene.Step();
+            if (!red.pc2d.isGrounded && !teal.pc2d.isGrounded) bothInTheAir++;
+            foreach (BotController2D bot in new[] { red, teal })
+            {
+                // Standing, its feet are on the floor or on the crate's top, never beside it on its corner.
+                Vector3 p = bot.Transform.Position;
+                if (bot.pc2d.isGrounded && MathF.Abs(bot.pc2d.r2d.Velocity.Y) < 0.05f && MathF.Abs(p.X) > 0.5f)
+                    Assert.True(MathF.Abs(p.Y - Tower.Y * 0.5f) < 0.05f, $"{bot.SceneObject.Name} stands at {p}");
+            }
+        }
+
+        // Each may jump it, but never both at once towards each other, crossing in the air (for 153 frames of
+        // these 20 s without the rule, which in the tower went on for minutes).
+        Assert.Equal(0, bothInTheAir);
+    }
+
+    [Theory]
+    // The crate's far face is at 0.5. A target within a jump beyond it is not jumped to (the bot would land
+    // past it); one farther off is.
+    [InlineData(1.5f, false)]
+    [InlineData(6f, true)]
+    public void A_bot_jumps_a_crate_towards_its_target_only_when_the_target_is_more_than_a_jump_beyond(float targetX, bool jumps)
+    {
+        BotController2D bot = null!;
+        var scene = new LadderScene(s =>
+        {
+            s.Floor("Crate", new Vector2(0f, 0.5f), new Vector2(1f, 1f));
+            s.Character("Player", targetX);
+            bot = s.Bot("Red", -2.5f);
+        }, seed: 2);
+        float highest = 0f;
+        bool followed = false;
+        for (int i = 0; i < 4 * 60; i++)
+        {
+            scene.Step();
+            highest = MathF.Max(highest, bot.Transform.Position.Y);
+            followed |= bot.enemyToFollow != null;
+        }
+
+        Assert.True(followed);
+        Assert.Equal(jumps, highest > 1.2f);
+        Assert.Equal(jumps, bot.Transform.Position.X > 0.5f);
+    }
+
+    [Theory]
+    // Its middle beside the crate's left or right corner, its body just on it: it steps off that side.
+    [InlineData(-0.6f, -1)]
+    [InlineData(0.6f, 1)]
+    // On the crate's top or on the floor, it stands.
+    [InlineData(0f, 0)]
+    [InlineData(-2f, 0)]
+    public void A_bot_left_standing_on_a_crates_corner_steps_off_to_the_floor(float x, int steps)
+    {
+        BotController2D bot = null!;
+        var scene = new LadderScene(s =>
+        {
+            s.Floor("Crate", new Vector2(0f, 0.5f), new Vector2(1f, 1f));
+            bot = s.Bot("Sleeper", x, feetY: MathF.Abs(x) < 1f ? 1f : 0f, explore: false);
+        });
+        scene.Step(3);
+        Assert.True(bot.pc2d.isGrounded);
+        scene.StepSeconds(1.5);
+
+        Vector3 p = bot.Transform.Position;
+        Assert.True(bot.pc2d.isGrounded);
+        if (steps == 0)
+        {
+            Assert.Equal(x, p.X, 2);
+        }
+        else
+        {
+            Assert.Equal(LadderScene.Height * 0.5f, p.Y, 1);
+            // Off the crate and standing: it fell a little way on, as a step off a ledge does.
+            Assert.True(p.X * steps > 0.75f && p.X * steps < 3f, $"the bot is at {p}");
+            Assert.Equal(0f, bot.pc2d.botMovement);
+        }
     }
 
     [Fact]

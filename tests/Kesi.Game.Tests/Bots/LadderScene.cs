@@ -6,7 +6,7 @@ namespace Kesi.Game.Tests.Bots;
 
 /// <summary>
 /// Ground whose top is at y = 0, a main camera (reach 5 × 16/9 ≈ 8.9 to each side), and helpers that place
-/// characters (0.5 × 1 boxes on layer 8, tagged "Player"), bots, floors and ladders. Characters pass
+/// characters (0.5 × 1 boxes on layer 8, tagged "Player", or the tower's 0.6 × 1.2), bots, floors and ladders. Characters pass
 /// through each other, as in the tower.
 /// </summary>
 internal sealed class LadderScene
@@ -44,10 +44,11 @@ internal sealed class LadderScene
         return obj.AddComponent<Ladder2D>();
     }
 
-    /// <summary>A character standing with its feet at (x, feetY).</summary>
-    public PlayerController2D Character(string name, float x, float feetY = 0f)
+    /// <summary>A character standing with its feet at (x, feetY), of the given size or the usual one.</summary>
+    public PlayerController2D Character(string name, float x, float feetY = 0f, Vector2? size = null)
     {
-        SceneObject obj = Build.Box(Scene, name, new Vector2(x, feetY + Height * 0.5f), new Vector2(Width, Height), "Player");
+        Vector2 box = size ?? new Vector2(Width, Height);
+        SceneObject obj = Build.Box(Scene, name, new Vector2(x, feetY + box.Y * 0.5f), box, "Player");
         obj.Layer = PlayerController2D.CharacterLayer;
         // Without friction the set velocity is the speed it runs at.
         obj.GetComponent<BoxCollider>()!.Friction = 0f;
@@ -56,9 +57,9 @@ internal sealed class LadderScene
     }
 
     public BotController2D Bot(string name, float x, float feetY = 0f, BotController2D.BotType side = BotController2D.BotType.Enemy,
-        BotController2D.BotDifficulty difficulty = BotController2D.BotDifficulty.Medium, bool explore = true, bool canJump = true)
+        BotController2D.BotDifficulty difficulty = BotController2D.BotDifficulty.Medium, bool explore = true, bool canJump = true, Vector2? size = null)
     {
-        PlayerController2D character = Character(name, x, feetY);
+        PlayerController2D character = Character(name, x, feetY, size);
         var bot = character.SceneObject.AddComponent<BotController2D>();
         bot.botType = side;
         bot.botDifficulty = difficulty;
