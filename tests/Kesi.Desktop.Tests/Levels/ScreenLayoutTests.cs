@@ -1,0 +1,97 @@
+using Kesi.Desktop.Startup;
+using Kesi.Desktop.Tests.Runner;
+using Kesi.Engine;
+using Kesi.Game;
+
+namespace Kesi.Desktop.Tests.Levels;
+
+/// <summary>The menu, the settings (and its assists page) and the custom levels at every text size in every window size.</summary>
+public sealed class ScreenLayoutTests : IDisposable
+{
+    private static readonly (int W, int H)[] Windows = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1920, 1080), (2560, 1080), (2560, 1440)];
+
+    private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
+    public void Dispose() => assets.Dispose();
+
+    [Theory]
+    [InlineData("menu", "Title", false)]
+    [InlineData("settings", "Settings", false)]
+    [InlineData("settings", "Settings", true)]
+    [InlineData("packs", "Packs", false)]
+    public void At_every_text_size_and_window_size_the_pieces_stay_apart_and_on_screen(string scene, string canvas, bool assistsPage)
+    {
+        HeadlessHost game = ContentGame.Open(assets, scene);
+        if (assistsPage) game.Scene.FindFirst<SettingsScreen>()!.OpenAssists();
+        var layout = game.Scene.FindFirst<TextSizeLayout>()!;
+        foreach (int size in Assists.TextSizes)
+        {
+            game.Host.SavedSettings.SetInt(Assists.TextSizeSetting, size);
+            foreach ((int w, int h) in Windows)
+            {
+                game.Host.Screen.SetSize(w, h);
+                game.Step(1);
+                string where = $"at {size} % in a {w}×{h} window (grown {layout.AppliedSize:0.00})";
+                Assert.Empty(Problems(game, canvas, where));
+                Assert.InRange(layout.AppliedSize, 1f, size / 100f + 1e-4f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_large_window_grows_the_menu_and_the_old_settings_canvas_is_caught_overlapping_in_a_small_window()
+    {
+        HeadlessHost menu = ContentGame.Open(assets, "menu", s => s.SetInt(Assists.TextSizeSetting, 200));
+        menu.Host.Screen.SetSize(2560, 1440);
+        menu.Step(1);
+        var layout = menu.Scene.FindFirst<TextSizeLayout>()!;
+        Assert.True(layout.AppliedSize > 1.1f, $"grown {layout.AppliedSize:0.00}");
+        Assert.Empty(Problems(menu, "Title", "at 200 %"));
+        menu.Host.SavedSettings.SetInt(Assists.TextSizeSetting, 100);
+        menu.Step(1);
+        Assert.Equal(1f, layout.AppliedSize);
+
+        // Without a width to keep, the settings canvas lays its two columns over each other in 800×600.
+        HeadlessHost settings = ContentGame.Open(assets, "settings");
+        settings.Host.Screen.SetSize(800, 600);
+        settings.Scene.FindFirst<TextSizeLayout>()!.Enabled = false;
+        Canvas canvas = settings.Scene.FindByName("Settings")!.GetComponent<Canvas>()!;
+        canvas.ReferenceHeight = 720f;
+        canvas.ReferenceWidth = 0f;
+        settings.Step(1);
+        Assert.Contains(Problems(settings, "Settings", "as before"), p => p.Contains("overlap"));
+    }
+
+    // The canvas's own pieces that overlap or leave the window, and texts whose rectangles leave it.
+    private static List<string> Problems(HeadlessHost game, string canvasName, string where)
+    {
+        int w = game.Host.Screen.Width, h = game.Host.Screen.Height;
+        Kesi.Engine.Transform root = game.Scene.FindByName(canvasName)!.Transform;
+        var pieces = new List<(string Name, ScreenRect Rect)>();
+        for (int i = 0; i < root.ChildCount; i++)
+            if (root.Children[i].SceneObject is { ActiveInHierarchy: true } child && child.GetComponent<UiRect>() is { } rect && rect.Size != default)
+                pieces.Add((child.Name, rect.GetScreenRect()));
+        var problems = new List<string>();
+        foreach ((string name, ScreenRect r) in pieces)
+            if (!Inside(r, w, h)) problems.Add($"{name} leaves the window {where}: {r}");
+        for (int a = 0; a < pieces.Count; a++)
+            for (int b = a + 1; b < pieces.Count; b++)
+                if (Overlap(pieces[a].Rect, pieces[b].Rect)) problems.Add($"{pieces[a].Name} and {pieces[b].Name} overlap {where}");
+        foreach (SceneObject obj in game.Scene.AllObjects())
+            if (obj.ActiveInHierarchy && obj.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0
+                && Under(obj, root) && !Inside(obj.GetComponent<UiRect>()!.GetScreenRect(), w, h))
+                problems.Add($"the text \"{text.Text}\" ({obj.Name}) leaves the window {where}");
+        return problems;
+    }
+
+    private static bool Under(SceneObject obj, Kesi.Engine.Transform root)
+    {
+        for (Kesi.Engine.Transform? t = obj.Transform; t != null; t = t.Parent)
+            if (t == root) return true;
+        return false;
+    }
+
+    // A pixel of rounding at the window's edge is no way out.
+    private static bool Inside(ScreenRect r, int w, int h) => r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= w + 0.5f && r.YMax <= h + 0.5f;
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
