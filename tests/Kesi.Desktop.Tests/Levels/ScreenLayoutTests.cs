@@ -61,6 +61,34 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.Contains(Problems(settings, "Settings", "as before"), p => p.Contains("overlap"));
     }
 
+    [Theory]
+    [InlineData("level1", "Hint")]
+    [InlineData("meadow", "Hint")]
+    public void A_hint_bubble_grows_with_the_text_size_as_far_as_the_window_holds_it_below_the_HUD(string level, string bubble)
+    {
+        HeadlessHost game = ContentGame.Open(assets, level);
+        SceneObject hint = game.Scene.FindByName(bubble)!;
+        var keep = hint.GetComponent<KeepOnScreen>()!;
+        var hud = game.Scene.FindByName("Hud")!.GetComponent<Canvas>()!;
+        foreach (int size in Assists.TextSizes)
+        {
+            game.Host.SavedSettings.SetInt(Assists.TextSizeSetting, size);
+            foreach ((int w, int h) in Windows)
+            {
+                game.Host.Screen.SetSize(w, h);
+                game.Step(1);
+                ScreenRect r = hint.GetComponent<UiRect>()!.GetScreenRect();
+                string where = $"at {size} % in a {w}×{h} window (grown {keep.AppliedSize:0.00})";
+                Assert.True(Inside(r, w, h) && r.YMax <= h - 124f * hud.Scale + 0.5f, $"{bubble} at {r} {where}");
+                Assert.InRange(keep.AppliedSize, 1f, size / 100f + 1e-4f);
+                // Its texts grow by the bubble, not again within their rectangles.
+                Assert.Equal(keep.AppliedSize, hint.GetComponent<Canvas>()!.TextGrowth);
+                if (size == 100) Assert.Equal(1f, keep.AppliedSize);
+                if (h >= 1080) Assert.True(keep.AppliedSize >= size / 100f - 1e-4f, where);
+            }
+        }
+    }
+
     // The canvas's own pieces that overlap or leave the window, and texts whose rectangles leave it.
     private static List<string> Problems(HeadlessHost game, string canvasName, string where)
     {
