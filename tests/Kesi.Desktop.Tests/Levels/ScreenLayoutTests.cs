@@ -5,7 +5,7 @@ using Kesi.Game;
 
 namespace Kesi.Desktop.Tests.Levels;
 
-/// <summary>The menu, the settings (and its assists page) and the custom levels at every text size in every window size.</summary>
+/// <summary>The menu, the settings (and its assists page), the custom levels, the levels' HUDs and hint bubbles at every text size in every window size.</summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
     private static readonly (int W, int H)[] Windows = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1920, 1080), (2560, 1080), (2560, 1440)];
@@ -18,11 +18,18 @@ public sealed class ScreenLayoutTests : IDisposable
     [InlineData("settings", "Settings", false)]
     [InlineData("settings", "Settings", true)]
     [InlineData("packs", "Packs", false)]
+    [InlineData("level1", "Hud", false)]
+    [InlineData("level2", "Hud", false)]
+    [InlineData("meadow", "Hud", false)]
+    [InlineData("sky", "Hud", false)]
+    [InlineData("tower", "Hud", false)]
     public void At_every_text_size_and_window_size_the_pieces_stay_apart_and_on_screen(string scene, string canvas, bool assistsPage)
     {
-        HeadlessHost game = ContentGame.Open(assets, scene);
+        // An assist on, so that a HUD shows its mark too.
+        HeadlessHost game = ContentGame.Open(assets, scene, s => s.SetInt(Assists.SkipSetting, 1));
         if (assistsPage) game.Scene.FindFirst<SettingsScreen>()!.OpenAssists();
-        var layout = game.Scene.FindFirst<TextSizeLayout>()!;
+        // The levels' HUDs have a layout of their own, or none.
+        TextSizeLayout? layout = game.Scene.FindByName(canvas)!.GetComponent<TextSizeLayout>();
         foreach (int size in Assists.TextSizes)
         {
             game.Host.SavedSettings.SetInt(Assists.TextSizeSetting, size);
@@ -30,9 +37,10 @@ public sealed class ScreenLayoutTests : IDisposable
             {
                 game.Host.Screen.SetSize(w, h);
                 game.Step(1);
-                string where = $"at {size} % in a {w}×{h} window (grown {layout.AppliedSize:0.00})";
-                Assert.Empty(Problems(game, canvas, where));
-                Assert.InRange(layout.AppliedSize, 1f, size / 100f + 1e-4f);
+                string where = $"at {size} % in a {w}×{h} window (grown {layout?.AppliedSize ?? 1f:0.00})";
+                List<string> problems = Problems(game, canvas, where);
+                Assert.True(problems.Count == 0, string.Join("\n", problems));
+                if (layout != null) Assert.InRange(layout.AppliedSize, 1f, size / 100f + 1e-4f);
             }
         }
     }
@@ -121,5 +129,10 @@ public sealed class ScreenLayoutTests : IDisposable
     // A pixel of rounding at the window's edge is no way out.
     private static bool Inside(ScreenRect r, int w, int h) => r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= w + 0.5f && r.YMax <= h + 0.5f;
 
-    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    // Square pieces are the HUD's round stick and buttons: their corners may meet, their circles not.
+    private static bool Overlap(ScreenRect a, ScreenRect b)
+    {
+        if (a.Width == a.Height && b.Width == b.Height) return System.Numerics.Vector2.Distance(a.Centre, b.Centre) < (a.Width + b.Width) / 2f;
+        return a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    }
 }
