@@ -18,8 +18,9 @@ public sealed class ScreenLayoutTests : IDisposable
     [InlineData("settings", "Settings", false)]
     [InlineData("settings", "Settings", true)]
     [InlineData("packs", "Packs", false)]
-    [InlineData("level1", "Hud", false)]
-    [InlineData("level2", "Hud", false)]
+    // A level's HUD with the hints shown on canvases of their own.
+    [InlineData("level1", "Hud+SpinHint", false)]
+    [InlineData("level2", "Hud+LevelHud+SpinHint", false)]
     [InlineData("meadow", "Hud", false)]
     [InlineData("sky", "Hud", false)]
     [InlineData("tower", "Hud", false)]
@@ -29,7 +30,8 @@ public sealed class ScreenLayoutTests : IDisposable
         HeadlessHost game = ContentGame.Open(assets, scene, s => s.SetInt(Assists.SkipSetting, 1));
         if (assistsPage) game.Scene.FindFirst<SettingsScreen>()!.OpenAssists();
         // The levels' HUDs have a layout of their own, or none.
-        TextSizeLayout? layout = game.Scene.FindByName(canvas)!.GetComponent<TextSizeLayout>();
+        string[] canvases = canvas.Split('+');
+        TextSizeLayout? layout = game.Scene.FindByName(canvases[0])!.GetComponent<TextSizeLayout>();
         foreach (int size in Assists.TextSizes)
         {
             game.Host.SavedSettings.SetInt(Assists.TextSizeSetting, size);
@@ -38,7 +40,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 game.Host.Screen.SetSize(w, h);
                 game.Step(1);
                 string where = $"at {size} % in a {w}×{h} window (grown {layout?.AppliedSize ?? 1f:0.00})";
-                List<string> problems = Problems(game, canvas, where);
+                List<string> problems = Problems(game, canvases, where);
                 Assert.True(problems.Count == 0, string.Join("\n", problems));
                 if (layout != null) Assert.InRange(layout.AppliedSize, 1f, size / 100f + 1e-4f);
             }
@@ -53,7 +55,7 @@ public sealed class ScreenLayoutTests : IDisposable
         menu.Step(1);
         var layout = menu.Scene.FindFirst<TextSizeLayout>()!;
         Assert.True(layout.AppliedSize > 1.1f, $"grown {layout.AppliedSize:0.00}");
-        Assert.Empty(Problems(menu, "Title", "at 200 %"));
+        Assert.Empty(Problems(menu, ["Title"], "at 200 %"));
         menu.Host.SavedSettings.SetInt(Assists.TextSizeSetting, 100);
         menu.Step(1);
         Assert.Equal(1f, layout.AppliedSize);
@@ -66,7 +68,7 @@ public sealed class ScreenLayoutTests : IDisposable
         canvas.ReferenceHeight = 720f;
         canvas.ReferenceWidth = 0f;
         settings.Step(1);
-        Assert.Contains(Problems(settings, "Settings", "as before"), p => p.Contains("overlap"));
+        Assert.Contains(Problems(settings, ["Settings"], "as before"), p => p.Contains("overlap"));
     }
 
     [Theory]
@@ -97,15 +99,47 @@ public sealed class ScreenLayoutTests : IDisposable
         }
     }
 
-    // The canvas's own pieces that overlap or leave the window, and texts whose rectangles leave it.
-    private static List<string> Problems(HeadlessHost game, string canvasName, string where)
+    [Fact]
+    public void The_spin_hint_goes_up_past_the_on_screen_controls_while_they_show_and_back_when_they_hide()
+    {
+        HeadlessHost game = ContentGame.Open(assets, "level1");
+        game.Host.Screen.SetSize(1280, 720);
+        game.Step(1);
+        UiRect panel = game.Scene.FindByName("SpinHint")!.Transform.FindChild("Panel")!.SceneObject.GetComponent<UiRect>()!;
+        Kesi.Engine.Transform hud = game.Scene.FindByName("Hud")!.Transform;
+        UiImage[] controls = [.. new[] { "Stick", "Jump", "Attack", "Spin" }.Select(n => hud.FindChild(n)!.SceneObject.GetComponent<UiImage>()!)];
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        ScreenRect low = panel.GetScreenRect();
+        Assert.Contains(controls, c => Overlap(low, c.SceneObject.GetComponent<UiRect>()!.GetScreenRect()));
+
+        foreach (UiImage c in controls) c.Enabled = true;
+        game.Step(1);
+        ScreenRect up = panel.GetScreenRect();
+        Assert.True(up.Y > low.Y, $"{up} is not above {low}");
+        Assert.DoesNotContain(controls, c => Overlap(up, c.SceneObject.GetComponent<UiRect>()!.GetScreenRect()));
+
+        foreach (UiImage c in controls) c.Enabled = false;
+        game.Step(1);
+        Assert.Equal(low, panel.GetScreenRect());
+    }
+
+    // The canvases' own pieces that overlap or leave the window, and texts whose rectangles leave it.
+    private static List<string> Problems(HeadlessHost game, string[] canvasNames, string where)
     {
         int w = game.Host.Screen.Width, h = game.Host.Screen.Height;
-        Kesi.Engine.Transform root = game.Scene.FindByName(canvasName)!.Transform;
+        var roots = new List<Kesi.Engine.Transform>();
         var pieces = new List<(string Name, ScreenRect Rect)>();
-        for (int i = 0; i < root.ChildCount; i++)
-            if (root.Children[i].SceneObject is { ActiveInHierarchy: true } child && child.GetComponent<UiRect>() is { } rect && rect.Size != default)
-                pieces.Add((child.Name, rect.GetScreenRect()));
+        foreach (string name in canvasNames)
+        {
+            Kesi.Engine.Transform root = game.Scene.FindByName(name)!.Transform;
+            roots.Add(root);
+            if (!root.SceneObject.ActiveInHierarchy) continue;
+            for (int i = 0; i < root.ChildCount; i++)
+                // The on-screen stick and buttons hide while no pointer is in use: hidden, they are in nobody's way.
+                if (root.Children[i].SceneObject is { ActiveInHierarchy: true } child && child.GetComponent<UiRect>() is { } rect && rect.Size != default
+                    && child.GetComponent<UiImage>() is not { Enabled: false })
+                    pieces.Add((child.Name, rect.GetScreenRect()));
+        }
         var problems = new List<string>();
         foreach ((string name, ScreenRect r) in pieces)
             if (!Inside(r, w, h)) problems.Add($"{name} leaves the window {where}: {r}");
@@ -114,7 +148,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 if (Overlap(pieces[a].Rect, pieces[b].Rect)) problems.Add($"{pieces[a].Name} and {pieces[b].Name} overlap {where}");
         foreach (SceneObject obj in game.Scene.AllObjects())
             if (obj.ActiveInHierarchy && obj.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0
-                && Under(obj, root) && !Inside(obj.GetComponent<UiRect>()!.GetScreenRect(), w, h))
+                && roots.Exists(root => Under(obj, root)) && !Inside(obj.GetComponent<UiRect>()!.GetScreenRect(), w, h))
                 problems.Add($"the text \"{text.Text}\" ({obj.Name}) leaves the window {where}");
         return problems;
     }
