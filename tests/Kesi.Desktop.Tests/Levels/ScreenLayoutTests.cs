@@ -28,7 +28,12 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         // An assist on, so that a HUD shows its mark too.
         HeadlessHost game = ContentGame.Open(assets, scene, s => s.SetInt(Assists.SkipSetting, 1));
-        if (assistsPage) game.Scene.FindFirst<SettingsScreen>()!.OpenAssists();
+        if (assistsPage)
+        {
+            game.Scene.FindFirst<SettingsScreen>()!.OpenAssists();
+            // The page covers every row of the settings under it, the timer's and the ghost's too.
+            Assert.False(game.Scene.FindByName("Settings")!.Transform.FindChild("Switches")!.SceneObject.ActiveInHierarchy);
+        }
         // The levels' HUDs have a layout of their own, or none.
         string[] canvases = canvas.Split('+');
         TextSizeLayout? layout = game.Scene.FindByName(canvases[0])!.GetComponent<TextSizeLayout>();
