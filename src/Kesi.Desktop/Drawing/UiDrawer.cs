@@ -141,7 +141,7 @@ internal sealed class UiDrawer
             texts.Add(text, lines);
         }
         if (lines.Version != text.Version || lines.Count == 0) lines.Set(text.Text, text.Version, font);
-        float size = Grown(lines, text.Size * unitPixels, box, textGrowth);
+        float size = Grown(lines, text.Size * unitPixels, canvas.TextGrowth, box, textGrowth);
         if (size < 1f) return;
         float step = size * LineSpacing;
         float y = box.Y + (box.Height - (lines.Count * step - (step - size))) * 0.5f;
@@ -160,16 +160,19 @@ internal sealed class UiDrawer
     }
 
     // A text grows by the player's text size as far as its rectangle holds it with a margin (a label's rectangle is
-    // often its button's, frame and all), and never below its designed size.
-    internal static float Grown(TextLines lines, float size, Rectangle box, float textGrowth)
+    // often its button's, frame and all), and never below its designed size. On a canvas grown whole (by
+    // canvasGrowth) a text may fill its rectangle to the edge, but not beyond it: a rectangle stretched across the
+    // window does not grow with the canvas.
+    internal static float Grown(TextLines lines, float size, float canvasGrowth, Rectangle box, float textGrowth)
     {
-        if (textGrowth <= 1f) return size;
+        if (textGrowth <= 1f && canvasGrowth <= 1f) return size;
         float widest = 0f;
         for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines.Width(i, 1f));
-        float grown = size * textGrowth;
-        if (widest > 0f) grown = MathF.Min(grown, box.Width * GrownRoom / widest);
-        grown = MathF.Min(grown, box.Height * GrownRoom / (lines.Count * LineSpacing - (LineSpacing - 1f)));
-        return MathF.Max(size, grown);
+        float tall = lines.Count * LineSpacing - (LineSpacing - 1f);
+        float full = box.Height / tall;
+        if (widest > 0f) full = MathF.Min(full, box.Width / widest);
+        float grown = MathF.Min(size * textGrowth, full * GrownRoom);
+        return MathF.Max(grown, MathF.Max(size / canvasGrowth, MathF.Min(size, full)));
     }
 
     /// <summary>Pixels per canvas unit: the screen canvas's scale, or what the main camera makes of a world canvas.</summary>

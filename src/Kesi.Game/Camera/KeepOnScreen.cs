@@ -7,7 +7,8 @@ namespace Kesi.Game;
 /// Keeps a world canvas — a speech bubble — whole on screen and clear of the HUD's top strip: it shows where
 /// the level placed it whenever that fits, else, once any of it is in view, it is moved in just far enough,
 /// every frame, so its text and buttons are never cut off by the screen's edge nor covered by the hearts and
-/// counters. One wholly out of view stays where it is, with whatever it belongs to.
+/// counters. One wholly out of view stays where it is, with whatever it belongs to. It grows whole by the player's
+/// text size, as far as the screen below that strip holds it.
 /// </summary>
 public sealed class KeepOnScreen : Behaviour
 {
@@ -17,12 +18,19 @@ public sealed class KeepOnScreen : Behaviour
     [Setting] private float margin = 8f;
     private UiRect rect = null!;
     private Canvas? hud;
+    private Canvas? canvas;
     private Vector3 home;
+    private Vector3 designedScale;
+
+    /// <summary>How much it has grown for the player's text size, 1 for as designed.</summary>
+    public float AppliedSize { get; private set; } = 1f;
 
     protected override void OnFirstFrame()
     {
         rect = GetComponent<UiRect>() ?? throw new InvalidOperationException($"{SceneObject.Path}: KeepOnScreen needs a UiRect on its world canvas.");
         home = Transform.LocalPosition;
+        designedScale = Transform.LocalScale;
+        canvas = GetComponent<Canvas>();
         if (hudTop > 0f) hud = Scene.FindByName("Hud")?.GetComponent<Canvas>();
     }
 
@@ -32,6 +40,7 @@ public sealed class KeepOnScreen : Behaviour
         Transform.LocalPosition = home;
         Camera? camera = Cameras.Main;
         if (camera == null) return;
+        Grow();
         ScreenRect r = rect.GetScreenRect();
         // One wholly out of sight belongs to something off screen (the next guide): it stays there.
         if (r.XMax <= 0f || r.X >= Screen.Width || r.YMax <= 0f || r.Y >= Screen.Height) return;
@@ -41,6 +50,18 @@ public sealed class KeepOnScreen : Behaviour
         float pixelsPerUnit = camera.PixelsPerUnitAt(Transform.Position.Z);
         if ((dx == 0f && dy == 0f) || pixelsPerUnit <= 0f) return;
         Transform.Position += new Vector3(dx / pixelsPerUnit, dy / pixelsPerUnit, 0f);
+    }
+
+    private void Grow()
+    {
+        Transform.LocalScale = designedScale;
+        ScreenRect designed = rect.GetScreenRect();
+        float size = Assists.TextSizePercent(SavedSettings) / 100f;
+        if (designed.Width > 0f && designed.Height > 0f)
+            size = MathF.Min(size, MathF.Min((Screen.Width - 2f * margin) / designed.Width, (Screen.Height - TopStrip() - 2f * margin) / designed.Height));
+        AppliedSize = MathF.Max(1f, size);
+        if (AppliedSize > 1f) Transform.LocalScale = designedScale * AppliedSize;
+        if (canvas != null) canvas.TextGrowth = AppliedSize;
     }
 
     private float TopStrip() => hudTop <= 0f ? 0f : hudTop * (hud is { IsGone: false } ? hud.Scale : Screen.Height / 720f);

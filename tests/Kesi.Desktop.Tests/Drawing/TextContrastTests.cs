@@ -215,7 +215,7 @@ public sealed class TextContrastTests(VirtualDisplay display)
         lines.Set(text.Text, 0, font);
         Canvas canvas = CanvasOf(text.SceneObject)!;
         float growth = MathF.Max(1f, textSize / 100f / canvas.TextGrowth);
-        float size = UiDrawer.Grown(lines, text.Size * UnitPixels(canvas, host), new Rectangle(r.X, 0f, r.Width, r.Height), growth);
+        float size = UiDrawer.Grown(lines, text.Size * UnitPixels(canvas, host), canvas.TextGrowth, new Rectangle(r.X, 0f, r.Width, r.Height), growth);
         float step = size * 1.15f;
         float height = lines.Count * step - (step - size);
         float width = 0f;

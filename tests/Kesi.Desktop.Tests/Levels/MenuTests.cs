@@ -49,6 +49,9 @@ public sealed class MenuTests : IDisposable
     [InlineData(new[] { 2 }, "pad", "level2")]
     // 1 still opens level 1, however far she got.
     [InlineData(new[] { 2, 3, 4, 5 }, "Digit1", "level1")]
+    // And so does the pad's d-pad left: the pad alone reaches level 1 however far she got.
+    [InlineData(new[] { 2, 3, 4, 5 }, "DPadLeft", "level1")]
+    [InlineData(new[] { 2, 3, 4, 5 }, "pad", "tower")]
     public void Enter_presses_Continue_which_opens_the_furthest_level_unlocked(int[] unlocked, string press, string opens)
     {
         var library = ContentGame.Library(assets);
@@ -59,6 +62,7 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(["Dalej"], [game.Scene.FindByName("Title")!.Transform.FindChild("Continue")!.FindChild("Label")!.SceneObject.GetComponent<UiText>()!.Text]);
 
         if (press == "pad") game.Input.Press(GamepadButton.South);
+        else if (Enum.TryParse(press, out GamepadButton button)) game.Input.Press(button);
         else game.Input.Press(Enum.Parse<Key>(press));
         for (int i = 0; i < 600 && game.Scene.Name == "menu"; i++) game.Step();
         Assert.Equal(opens, game.Scene.Name);
