@@ -143,4 +143,29 @@ public sealed class MeadowTests : IDisposable
         Assert.True(aheadRight > 0f, $"flying right the view was {aheadRight} ahead of her");
         Assert.True(ahead > 0f, $"flying left the view was {-ahead} behind her");
     }
+
+    [Fact]
+    public void Running_left_from_the_start_she_stops_at_the_level_edge_whole_in_view_and_never_falls()
+    {
+        string replay = Path.Combine(folder, "back.txt");
+        File.WriteAllLines(replay, ["20", "200 A", "100 LeftArrow Space", "30"]);
+        float leftmost = float.MaxValue, worstInside = float.MaxValue;
+        int falls = 0;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", replay]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            Vector3 her = host.Scene.FindWithTag("Player")!.Transform.Position;
+            Camera camera = host.Cameras.Main!;
+            float viewLeft = camera.Transform.Position.X - camera.OrthographicSize * camera.Aspect;
+            leftmost = MathF.Min(leftmost, her.X);
+            // Her left side (half her width, 0.25) right of the view's left edge.
+            worstInside = MathF.Min(worstInside, her.X - 0.25f - viewLeft);
+            falls = host.Log.Count("Spadlo sie!");
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(0, falls);
+        Assert.True(leftmost > -8f, $"she went to x = {leftmost}, past the ground's end at -8");
+        Assert.True(worstInside >= 0f, $"she was {-worstInside} out of the view on the left");
+    }
 }
