@@ -168,4 +168,29 @@ public sealed class MeadowTests : IDisposable
         Assert.True(leftmost > -8f, $"she went to x = {leftmost}, past the ground's end at -8");
         Assert.True(worstInside >= 0f, $"she was {-worstInside} out of the view on the left");
     }
+
+    [Fact]
+    public void At_the_finish_with_a_treasure_missing_the_ending_waits_and_a_sign_in_view_says_all_seven_are_needed()
+    {
+        bool ended = false, signInView = false;
+        string sign = "";
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--frames", "200"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            SceneObject her = host.Scene.FindWithTag("Player")!;
+            // Straight to the end zone, past every treasure: none of them is found.
+            if (host.Time.FrameCount == 20) her.Transform.Position = new Vector3(121f, 0.6f, 0f);
+            ended |= host.Scene.FindWithTag("EndingMessage")!.GetComponent<EndingScreen>()!.panel.ActiveInHierarchy;
+            if (host.Time.FrameCount != 190) return;
+            SceneObject finish = host.Scene.FindByName("FinishSign")!;
+            Vector3 onScreen = host.Cameras.Main!.WorldToScreen(finish.Transform.Position);
+            signInView = onScreen.X is > 0f and < Screen.DefaultWidth && onScreen.Y is > 0f and < Screen.DefaultHeight;
+            sign = finish.Transform.FindChild("Text")!.SceneObject.GetComponent<UiText>()!.Text;
+        });
+
+        Assert.Equal(0, exit);
+        Assert.False(ended);
+        Assert.True(signInView);
+        Assert.Contains("7", sign, StringComparison.Ordinal);
+    }
 }
