@@ -43,7 +43,7 @@ public sealed class MeadowTests : IDisposable
             if (dropped > 0 && back == 0 && her.Transform.Position.X < 19f)
             {
                 back = frame;
-                Assert.Equal(new Vector3(18.5f, 0.7f, 0f), her.Transform.Position);
+                Assert.Equal(new Vector3(13.5f, 0.7f, 0f), her.Transform.Position);
                 foundAfter = [.. TreasureManager.instance!.elementsFound];
                 flowers = Count(host.Scene, "Flowers").Text;
                 diamonds = Count(host.Scene, "Diamonds").Text;
@@ -103,7 +103,7 @@ public sealed class MeadowTests : IDisposable
             // Under the ceiling (its underside at 8.5), well above the flags, across each in turn.
             if (frame is >= 10 and < 70)
             {
-                float[] flags = [18.5f, 48.5f, 82.5f];
+                float[] flags = [13.5f, 44.5f, 77.5f];
                 int k = (int)(frame - 10) / 20;
                 her.Transform.Position = new Vector3(flags[k] - 1f + (frame - 10) % 20 * 0.1f, 7.5f, 0f);
                 her.GetComponent<Body2D>()!.Velocity = Vector2.Zero;
@@ -192,5 +192,40 @@ public sealed class MeadowTests : IDisposable
         Assert.False(ended);
         Assert.True(signInView);
         Assert.Contains("7", sign, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Back_from_a_fall_into_each_gap_with_the_key_still_held_she_has_a_run_on_ground_before_the_edge()
+    {
+        // Right held all along, as when she flew towards the far side and dropped.
+        string replay = Path.Combine(folder, "held.txt");
+        File.WriteAllLines(replay, ["400 RightArrow"]);
+        var afterReturn = new List<string>();
+        int falls = 0;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", replay]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            SceneObject her = host.Scene.FindWithTag("Player")!;
+            long frame = host.Time.FrameCount;
+            for (int k = 0; k < 3; k++)
+            {
+                long start = 20 + 120 * k;
+                Vector3 flag = host.Scene.FindByName($"Checkpoint{k + 1}")!.Transform.Position;
+                // On the flag, which lights it; then under the gap ahead, past the fall limit.
+                if (frame == start) her.Transform.Position = flag;
+                if (frame == start + 5) her.Transform.Position = new Vector3(flag.X + 10f, -3.5f, 0f);
+                // Most of a second later, still running to the right.
+                if (frame != start + 6 + 50) continue;
+                afterReturn.Add($"{k + 1}: {her.Transform.Position.X - flag.X:F1} {her.Transform.Position.Y:F2}");
+                // One fall for each flag so far, the ones made here: none more off the edge ahead.
+                falls = Math.Max(falls, host.Log.Count("Spadlo sie!") - k);
+            }
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(1, falls);
+        Assert.Equal(3, afterReturn.Count);
+        foreach (string at in afterReturn)
+            Assert.True(float.Parse(at.Split(' ')[2], CultureInfo.InvariantCulture) > 0.4f, $"checkpoint {at}: she had left the ground");
     }
 }
