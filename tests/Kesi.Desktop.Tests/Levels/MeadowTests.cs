@@ -228,4 +228,30 @@ public sealed class MeadowTests : IDisposable
         foreach (string at in afterReturn)
             Assert.True(float.Parse(at.Split(' ')[2], CultureInfo.InvariantCulture) > 0.4f, $"checkpoint {at}: she had left the ground");
     }
+
+    [Fact]
+    public void Played_with_the_keys_the_stick_and_jump_button_stay_hidden_and_a_click_brings_them_back()
+    {
+        string replay = Path.Combine(folder, "keys.txt");
+        File.WriteAllLines(replay, ["30 RightArrow", "1 RightArrow Space", "40 RightArrow"]);
+        var shownWithKeys = new List<string>();
+        bool shownAfterClick = false;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", replay]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            Kesi.Engine.Transform hud = host.Scene.FindByName("Hud")!.Transform;
+            UiImage stick = hud.FindChild("Stick")!.SceneObject.GetComponent<UiImage>()!, jump = hud.FindChild("Jump")!.SceneObject.GetComponent<UiImage>()!;
+            if (stick.Enabled || jump.Enabled) shownWithKeys.Add(host.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
+            shownAfterClick = host.Scene.FindByName("Hud")!.GetComponent<OnScreenControls>()!.Shown;
+        });
+        Assert.Equal(0, exit);
+        Assert.Empty(shownWithKeys);
+
+        // The pointer pressed once: they show, for a player who taps.
+        string clicked = Path.Combine(folder, "click.txt");
+        File.WriteAllLines(clicked, ["10", "3 pointer:640,600,down", "5"]);
+        Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", clicked]), TextWriter.Null, TextWriter.Null, host =>
+            shownAfterClick = host.Scene.FindByName("Hud")!.GetComponent<OnScreenControls>()!.Shown);
+        Assert.True(shownAfterClick);
+    }
 }
