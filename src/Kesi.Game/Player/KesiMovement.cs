@@ -5,9 +5,9 @@ using Kesi.Engine;
 namespace Kesi.Game;
 
 /// <summary>
-/// The heroine of the flower-and-mine levels: runs with the stick or the arrow keys and jumps in the air
-/// too while her flying time lasts. Flying time drains while she is off the ground; mines turn the
-/// diamonds that flowers gave her into more of it. Falling below <c>fallLimit</c> brings her back at once to
+/// The heroine of the flower-and-mine levels: runs with the on-screen stick, A/D, the arrows or the gamepad's
+/// stick, facing the way she runs, and jumps in the air too while her flying time lasts. Flying time drains
+/// while she is off the ground; mines turn the diamonds that flowers gave her into more of it. Falling below <c>fallLimit</c> brings her back at once to
 /// the last checkpoint she lit (where she started while none is), with what she found kept.
 /// </summary>
 public class KesiMovement : Behaviour, IRespawn
@@ -85,31 +85,20 @@ public class KesiMovement : Behaviour, IRespawn
 
     protected override void OnPhysicsStep()
     {
-        float a = Input.GetAxis("Horizontal");
+        // The on-screen stick while it is deflected, else the axis: A/D, the arrows (as bound) or the gamepad's
+        // stick. One of the two, never both, so a stick that also follows the keys does not move her twice.
         float h = joystic.Horizontal;
+        float x = h != 0f ? h : Input.GetAxis("Horizontal");
         float step = Time.FrameTime;
-        anim.SetFloat("run", MathF.Abs(a));
-        if (Input.GetKey(Key.RightArrow))
-        {
-            anim.SetFloat("run", MathF.Abs(a));
-            Transform.Translate(new Vector3(moveSpeed * step, 0f, 0f));
-        }
-        if (Input.GetKey(Key.LeftArrow))
-        {
-            anim.SetFloat("run", MathF.Abs(a));
-            Transform.Translate(new Vector3(-moveSpeed * step, 0f, 0f));
-        }
-        float m = JoystickPass(a, h);
-        anim.SetBool("isIdle", rb.Velocity.X == 0f);
-        m = JoystickPass(m, h);
+        rb.Velocity = new Vector2(x * moveSpeed, rb.Velocity.Y);
+        anim.SetFloat("run", MathF.Abs(x));
 
         Vector2 feet = sprawdzamCzyjestZiemia.Transform.Position.XY();
         jestemNaGruncie = Physics.OverlapCircle(feet, promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
 
-        if (m < 0f && dirToRight) Flip();
-        if (m > 0f && !dirToRight) Flip();
-        if (h < 0f && dirToRight) Flip();
-        if (h > 0f && !dirToRight) Flip();
+        // She turns to the way she moves and keeps that facing at rest.
+        if (x < 0f && dirToRight) Flip();
+        if (x > 0f && !dirToRight) Flip();
         anim.SetBool("isIdle", jestemNaGruncie);
 
         // Flying is a resource: it drains while she is in the air, and the bar shows what is left.
@@ -117,24 +106,6 @@ public class KesiMovement : Behaviour, IRespawn
         if (!jestemNaGruncie && UplywCzasu > 0f && !Assists.Unlimited(SavedSettings)) UplywCzasu = MathF.Max(0f, UplywCzasu - step);
         obrazekUplywuCzasu.FillAmount = UplywCzasu / barFull;
         mamCoswPaskuLatania = UplywCzasu > 0f;
-    }
-
-    private float JoystickPass(float m, float h)
-    {
-        float s = moveSpeed;
-        if (h * s >= 0.2f)
-        {
-            rb.Velocity = new Vector2(h * s, rb.Velocity.Y);
-            anim.SetFloat("run", m);
-            return m;
-        }
-        if (h > 0.2f)
-        {
-            anim.SetBool("isIdle", true);
-            return 0f;
-        }
-        rb.Velocity = new Vector2(h * s, rb.Velocity.Y);
-        return -s;
     }
 
     protected override void OnFrame()

@@ -14,7 +14,7 @@ public class BestTimeTests
 {
     private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "Replays", "meadow.txt");
     // Where the replay's end zone shows the ending panel, from the level's first frame.
-    private const int ReplayTime = 1215;
+    private const int ReplayTime = 1221;
     // A frame of the replay's where the panel stands, before its Enter leads on to the next level.
     private const int PanelShown = 1300;
 
@@ -26,18 +26,18 @@ public class BestTimeTests
 
         (string key, string[] arguments, SavedSettings saved) = Play(folder, data, "", 0, "first");
         Assert.Equal("ending.newBest", key);
-        Assert.Equal("0:20.25", arguments[0]);
+        Assert.Equal("0:20.35", arguments[0]);
         Assert.Equal(ReplayTime, saved.GetInt(LevelRecord.TimeKey(3)));
 
         // A minute's idle at the start: slower, so the panel shows both times and the best stays.
         (key, arguments, saved) = Play(folder, data, "60\n", 60, "slower");
         Assert.Equal("ending.time", key);
-        Assert.Equal(["0:21.25", "0:20.25"], arguments);
+        Assert.Equal(["0:21.35", "0:20.35"], arguments);
         Assert.Equal(ReplayTime, saved.GetInt(LevelRecord.TimeKey(3)));
 
         // Two seconds paused, after six frames of play: the paused frames do not count, the six do.
         (key, arguments, _) = Play(folder, data, "5\n1 Escape\n120\n1 Escape\n", 127, "paused");
-        Assert.Equal(["0:20.35", "0:20.25"], arguments);
+        Assert.Equal(["0:20.45", "0:20.35"], arguments);
         Assert.Equal("ending.time", key);
     }
 

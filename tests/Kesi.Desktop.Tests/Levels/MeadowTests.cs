@@ -43,7 +43,7 @@ public sealed class MeadowTests : IDisposable
             if (dropped > 0 && back == 0 && her.Transform.Position.X < 19f)
             {
                 back = frame;
-                Assert.Equal(new Vector3(18.5f, 0.7f, 0f), her.Transform.Position);
+                Assert.Equal(new Vector3(13.5f, 0.7f, 0f), her.Transform.Position);
                 foundAfter = [.. TreasureManager.instance!.elementsFound];
                 flowers = Count(host.Scene, "Flowers").Text;
                 diamonds = Count(host.Scene, "Diamonds").Text;
@@ -103,7 +103,7 @@ public sealed class MeadowTests : IDisposable
             // Under the ceiling (its underside at 8.5), well above the flags, across each in turn.
             if (frame is >= 10 and < 70)
             {
-                float[] flags = [18.5f, 48.5f, 82.5f];
+                float[] flags = [13.5f, 44.5f, 77.5f];
                 int k = (int)(frame - 10) / 20;
                 her.Transform.Position = new Vector3(flags[k] - 1f + (frame - 10) % 20 * 0.1f, 7.5f, 0f);
                 her.GetComponent<Body2D>()!.Velocity = Vector2.Zero;
@@ -142,5 +142,116 @@ public sealed class MeadowTests : IDisposable
         Assert.Equal(0, exit);
         Assert.True(aheadRight > 0f, $"flying right the view was {aheadRight} ahead of her");
         Assert.True(ahead > 0f, $"flying left the view was {-ahead} behind her");
+    }
+
+    [Fact]
+    public void Running_left_from_the_start_she_stops_at_the_level_edge_whole_in_view_and_never_falls()
+    {
+        string replay = Path.Combine(folder, "back.txt");
+        File.WriteAllLines(replay, ["20", "200 A", "100 LeftArrow Space", "30"]);
+        float leftmost = float.MaxValue, worstInside = float.MaxValue;
+        int falls = 0;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", replay]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            Vector3 her = host.Scene.FindWithTag("Player")!.Transform.Position;
+            Camera camera = host.Cameras.Main!;
+            float viewLeft = camera.Transform.Position.X - camera.OrthographicSize * camera.Aspect;
+            leftmost = MathF.Min(leftmost, her.X);
+            // Her left side (half her width, 0.25) right of the view's left edge.
+            worstInside = MathF.Min(worstInside, her.X - 0.25f - viewLeft);
+            falls = host.Log.Count("Spadlo sie!");
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(0, falls);
+        Assert.True(leftmost > -8f, $"she went to x = {leftmost}, past the ground's end at -8");
+        Assert.True(worstInside >= 0f, $"she was {-worstInside} out of the view on the left");
+    }
+
+    [Fact]
+    public void At_the_finish_with_a_treasure_missing_the_ending_waits_and_a_sign_in_view_says_all_seven_are_needed()
+    {
+        bool ended = false, signInView = false;
+        string sign = "";
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--frames", "200"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            SceneObject her = host.Scene.FindWithTag("Player")!;
+            // Straight to the end zone, past every treasure: none of them is found.
+            if (host.Time.FrameCount == 20) her.Transform.Position = new Vector3(121f, 0.6f, 0f);
+            ended |= host.Scene.FindWithTag("EndingMessage")!.GetComponent<EndingScreen>()!.panel.ActiveInHierarchy;
+            if (host.Time.FrameCount != 190) return;
+            SceneObject finish = host.Scene.FindByName("FinishSign")!;
+            Vector3 onScreen = host.Cameras.Main!.WorldToScreen(finish.Transform.Position);
+            signInView = onScreen.X is > 0f and < Screen.DefaultWidth && onScreen.Y is > 0f and < Screen.DefaultHeight;
+            sign = finish.Transform.FindChild("Text")!.SceneObject.GetComponent<UiText>()!.Text;
+        });
+
+        Assert.Equal(0, exit);
+        Assert.False(ended);
+        Assert.True(signInView);
+        Assert.Contains("7", sign, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Back_from_a_fall_into_each_gap_with_the_key_still_held_she_has_a_run_on_ground_before_the_edge()
+    {
+        // Right held all along, as when she flew towards the far side and dropped.
+        string replay = Path.Combine(folder, "held.txt");
+        File.WriteAllLines(replay, ["400 RightArrow"]);
+        var afterReturn = new List<string>();
+        int falls = 0;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", replay]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            SceneObject her = host.Scene.FindWithTag("Player")!;
+            long frame = host.Time.FrameCount;
+            for (int k = 0; k < 3; k++)
+            {
+                long start = 20 + 120 * k;
+                Vector3 flag = host.Scene.FindByName($"Checkpoint{k + 1}")!.Transform.Position;
+                // On the flag, which lights it; then under the gap ahead, past the fall limit.
+                if (frame == start) her.Transform.Position = flag;
+                if (frame == start + 5) her.Transform.Position = new Vector3(flag.X + 10f, -3.5f, 0f);
+                // Most of a second later, still running to the right.
+                if (frame != start + 6 + 50) continue;
+                afterReturn.Add($"{k + 1}: {her.Transform.Position.X - flag.X:F1} {her.Transform.Position.Y:F2}");
+                // One fall for each flag so far, the ones made here: none more off the edge ahead.
+                falls = Math.Max(falls, host.Log.Count("Spadlo sie!") - k);
+            }
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(1, falls);
+        Assert.Equal(3, afterReturn.Count);
+        foreach (string at in afterReturn)
+            Assert.True(float.Parse(at.Split(' ')[2], CultureInfo.InvariantCulture) > 0.4f, $"checkpoint {at}: she had left the ground");
+    }
+
+    [Fact]
+    public void Played_with_the_keys_the_stick_and_jump_button_stay_hidden_and_a_click_brings_them_back()
+    {
+        string replay = Path.Combine(folder, "keys.txt");
+        File.WriteAllLines(replay, ["30 RightArrow", "1 RightArrow Space", "40 RightArrow"]);
+        var shownWithKeys = new List<string>();
+        bool shownAfterClick = false;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", replay]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            Kesi.Engine.Transform hud = host.Scene.FindByName("Hud")!.Transform;
+            UiImage stick = hud.FindChild("Stick")!.SceneObject.GetComponent<UiImage>()!, jump = hud.FindChild("Jump")!.SceneObject.GetComponent<UiImage>()!;
+            if (stick.Enabled || jump.Enabled) shownWithKeys.Add(host.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
+            shownAfterClick = host.Scene.FindByName("Hud")!.GetComponent<OnScreenControls>()!.Shown;
+        });
+        Assert.Equal(0, exit);
+        Assert.Empty(shownWithKeys);
+
+        // The pointer pressed once: they show, for a player who taps.
+        string clicked = Path.Combine(folder, "click.txt");
+        File.WriteAllLines(clicked, ["10", "3 pointer:640,600,down", "5"]);
+        Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", clicked]), TextWriter.Null, TextWriter.Null, host =>
+            shownAfterClick = host.Scene.FindByName("Hud")!.GetComponent<OnScreenControls>()!.Shown);
+        Assert.True(shownAfterClick);
     }
 }

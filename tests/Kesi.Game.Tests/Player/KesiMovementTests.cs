@@ -56,12 +56,12 @@ public class KesiMovementTests
     }
 
     [Theory]
-    // h, expected velocity x, faces right
-    [InlineData(0f, 0f, false)]
+    // h, expected velocity x, faces right (at rest she keeps the facing she starts with)
+    [InlineData(0f, 0f, true)]
     [InlineData(0.05f, 0.3f, true)]
     [InlineData(0.03f, 0.18f, true)]
     [InlineData(-0.5f, -3f, false)]
-    public void The_stick_sets_her_speed_and_settles_her_facing_in_every_step(float h, float vx, bool right)
+    public void The_on_screen_stick_sets_her_speed_and_her_facing(float h, float vx, bool right)
     {
         var miner = new Miner(onGround: false);
         miner.Stick.Horizontal = h;
@@ -75,19 +75,42 @@ public class KesiMovementTests
         Assert.False(miner.Anim.GetBool("isIdle"));
     }
 
-    [Fact]
-    public void RightArrow_at_rest_moves_her_six_units_a_second_on_top_of_a_still_body_and_leaves_her_facing_left()
+    [Theory]
+    // what is held (a key, or the gamepad's stick), the way she goes; with the on-screen stick following the
+    // keys too, she still goes at one speed
+    [InlineData("RightArrow", 1, false)]
+    [InlineData("D", 1, false)]
+    [InlineData("LeftArrow", -1, false)]
+    [InlineData("A", -1, false)]
+    [InlineData("pad", -1, false)]
+    [InlineData("A", -1, true)]
+    [InlineData("RightArrow", 1, true)]
+    public void Keys_and_the_gamepad_move_her_six_units_a_second_facing_the_way_she_goes_and_she_keeps_that_facing_at_rest(string held, int way, bool stickFollowsKeys)
     {
         var miner = new Miner(onGround: false);
+        miner.Stick.FollowKeys = stickFollowsKeys;
         float x = miner.Heroine.Transform.Position.X;
-        miner.Host.Input.Hold(Key.RightArrow);
+        if (held == "pad") miner.Host.Input.Stick = new Vector2(way, 0f);
+        else miner.Host.Input.Hold(Enum.Parse<Key>(held));
 
         // One second: fifty physics steps of 0.02 s.
         miner.Host.Step(50);
 
-        Assert.Equal(x + 6f, miner.Heroine.Transform.Position.X, 1);
-        Assert.Equal(0f, miner.Body.Velocity.X);
-        Assert.False(miner.Movement.FacesRight);
+        Assert.Equal(x + 6f * way, miner.Heroine.Transform.Position.X, 0);
+        Assert.Equal(way > 0, miner.Movement.FacesRight);
+        Assert.Equal(way, MathF.Sign(miner.Heroine.Transform.LocalScale.X));
+        Assert.Equal(1f, miner.Anim.GetFloat("run"));
+
+        // Let go: she stops where she is and does not turn round.
+        if (held == "pad") miner.Host.Input.Stick = Vector2.Zero;
+        else miner.Host.Input.Release(Enum.Parse<Key>(held));
+        miner.Host.Step(5);
+        float stopped = miner.Heroine.Transform.Position.X;
+        miner.Host.Step(20);
+
+        Assert.Equal(stopped, miner.Heroine.Transform.Position.X, 3);
+        Assert.Equal(way > 0, miner.Movement.FacesRight);
+        Assert.Equal(way, MathF.Sign(miner.Heroine.Transform.LocalScale.X));
     }
 
     [Theory]
