@@ -178,6 +178,24 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
+    public void She_runs_on_through_the_splinters_of_the_crates_she_spun_open_by_the_start()
+    {
+        string dir = Directory.CreateTempSubdirectory("kesi-l2-").FullName;
+        string replay = Path.Combine(dir, "crates.txt");
+        // To the three crates by the start, one spin, then on to the right with the pieces under her feet.
+        File.WriteAllText(replay, "20\n36 D\n2 K\n40 D\n");
+        Vector2 end = default;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", "1", "--replay", replay, "--frames", "98"]),
+            TextWriter.Null, TextWriter.Null, host => end = host.Scene.FindWithTag("Player")!.Transform.Position.XY());
+        Directory.Delete(dir, recursive: true);
+
+        Assert.Equal(0, exit);
+        // Solid splinters held her at x = 8, standing on them (y = 0.68); past them she runs on the grass.
+        Assert.True(end.X > 9f, $"she stopped at x = {end.X}");
+        Assert.InRange(end.Y, 0.5f, 0.6f);
+    }
+
+    [Fact]
     public void The_spin_hint_leaves_the_guardians_compass_in_sight()
     {
         ScreenRect hint = default;
