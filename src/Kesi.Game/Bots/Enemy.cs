@@ -22,6 +22,8 @@ public sealed class Enemy : Behaviour
     private CircleCollider circleCollider = null!;
     [Optional] public AudioClip? RozwalamWrogowAudio;
     public float detectDistance = 20f;
+    // The drawn speed is held to this, so a level can keep its enemies slow enough to be seen coming and met with a spin.
+    [Setting] private int topSpeed = 8;
 
     /// <summary>Quick removal with the burst, without sound; the colliders stay on.</summary>
     public void Usun()
@@ -90,7 +92,7 @@ public sealed class Enemy : Behaviour
     {
         number = Random.Range(1, 9);
         yield return Wait.Seconds(3f);
-        speed = number;
+        speed = Math.Min(number, topSpeed);
     }
 
     private IEnumerator zaczekaj()

@@ -25,6 +25,11 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour, ISettingsCheck
     private Canvas? hud;
     private Sprite arrowSprite = null!;
     private SpriteRenderer arrowSpriteRenderer = null!;
+    // Where on screen the arrow was last put: where no rule holds it keeps that screen place, not a world
+    // point, which the moving camera would carry into the middle of the view, pointing at nothing.
+    private Vector2 lastScreen, lastOffset;
+    private float lastAngle;
+    private bool placed;
 
     // The arrow's picture sets its size at the screen edge in every frame: a level without one is refused.
     string? ISettingsCheck.SettingsProblem(out string field, out int item)
@@ -75,6 +80,7 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour, ISettingsCheck
         else if (a > w && b > h) Place(camera, w, h, -ex, -ey, 315f);
         else if (a < 0f && b < 0f) Place(camera, 0f, 0f, ex, ey, 135f);
         else if (a > w && b < 0f) Place(camera, w, 0f, -ex, ey, 225f);
+        else if (placed) Place(camera, lastScreen.X, lastScreen.Y, lastOffset.X, lastOffset.Y, lastAngle);
 
         Vector3 position = arrow.Transform.Position;
         arrow.Transform.Position = position with { Z = ArrowDepth };
@@ -91,6 +97,10 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour, ISettingsCheck
 
     private void Place(Camera camera, float screenX, float screenY, float offsetX, float offsetY, float angle)
     {
+        lastScreen = new Vector2(screenX, screenY);
+        lastOffset = new Vector2(offsetX, offsetY);
+        lastAngle = angle;
+        placed = true;
         Vector3 world = camera.ScreenToWorld(new Vector2(screenX, screenY), 0f);
         arrow.Transform.Position = world + new Vector3(offsetX, offsetY, 0f);
         arrow.Transform.Rotation = angle;

@@ -36,11 +36,13 @@ public class LifeManager : Behaviour, IRespawn
     // Where a lost heart brings her back: the last checkpoint lit, else the spawn point.
     private Vector3? respawn;
     private Sequence? immunityRun;
+    private KesiAttack? attack;
 
     protected override void OnCreated()
     {
         spriteRenderer = GetComponent<SpriteRenderer>()!;
         body = GetComponent<Body2D>();
+        attack = GetComponent<KesiAttack>();
         currentLifeValue = 1f;
         heartsValue = 3;
         lifePanel.SetLife(3);
@@ -108,7 +110,8 @@ public class LifeManager : Behaviour, IRespawn
 
     protected override void OnTouchBegin(Contact contact)
     {
-        if (contact.SceneObject.CompareTag("enemy")) TakeDamage(0.3f);
+        // While she spins the enemy bursts, even one that reaches her in the step the spin's area came on.
+        if (contact.SceneObject.CompareTag("enemy") && attack is not { Spinning: true }) TakeDamage(0.3f);
     }
 
     protected override void OnAreaEnter(Collider other)

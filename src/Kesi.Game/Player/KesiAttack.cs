@@ -11,6 +11,9 @@ public class KesiAttack : Behaviour
     public Collider rotateCollider = null!;
     public ParticleEffect rotateParticles = null!;
 
+    /// <summary>The spin's area is on: an enemy that meets her now bursts and cannot hurt her.</summary>
+    public bool Spinning => rotateCollider.Enabled;
+
     // After all per-frame work, so the attack states outlast the movement's requests of this frame.
     protected override void AfterFrame()
     {

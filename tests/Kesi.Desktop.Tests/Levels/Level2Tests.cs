@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Tests.Runner;
@@ -175,6 +176,44 @@ public sealed class Level2Tests : IDisposable
         Assert.True(lowest > 0f, $"she fell to y = {lowest}");
         Assert.True(end.X > 86f, $"she stopped at x = {end.X}");
         Assert.Equal(3, hearts);
+    }
+
+    [Fact]
+    public void She_runs_on_through_the_splinters_of_the_crates_she_spun_open_by_the_start()
+    {
+        string dir = Directory.CreateTempSubdirectory("kesi-l2-").FullName;
+        string replay = Path.Combine(dir, "crates.txt");
+        // To the three crates by the start, one spin, then on to the right with the pieces under her feet.
+        File.WriteAllText(replay, "20\n36 D\n2 K\n40 D\n");
+        Vector2 end = default;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", "1", "--replay", replay, "--frames", "98"]),
+            TextWriter.Null, TextWriter.Null, host => end = host.Scene.FindWithTag("Player")!.Transform.Position.XY());
+        Directory.Delete(dir, recursive: true);
+
+        Assert.Equal(0, exit);
+        // Solid splinters held her at x = 8, standing on them (y = 0.68); past them she runs on the grass.
+        Assert.True(end.X > 9f, $"she stopped at x = {end.X}");
+        Assert.InRange(end.Y, 0.5f, 0.6f);
+    }
+
+    [Fact]
+    public void No_enemy_of_the_level_flies_faster_than_she_can_see_it_coming_and_spin()
+    {
+        var fastest = new List<string>();
+        foreach (int seed in new[] { 1, 2, 3, 4, 5, 6, 7, 8 })
+        {
+            int exit = Launcher.Run(RunOptions.Parse(["--scene", "level2", "--headless", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--frames", "240"]),
+                TextWriter.Null, TextWriter.Null, host =>
+                {
+                    if (host.Time.FrameCount != 239) return;
+                    foreach (Enemy enemy in host.Scene.FindAll<Enemy>())
+                        if (enemy.speed > 5f) fastest.Add($"seed {seed}: {enemy.SceneObject.Name} at {enemy.speed}");
+                });
+            Assert.Equal(0, exit);
+        }
+
+        // The draw goes up to 8 units a second: from 9 units away that is barely a second to react.
+        Assert.True(fastest.Count == 0, string.Join("\n", fastest));
     }
 
     [Fact]

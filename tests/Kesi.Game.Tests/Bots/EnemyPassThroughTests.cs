@@ -112,7 +112,7 @@ public class EnemyPassThroughTests
     }
 
     /// <summary>Her life manager, with a bar and a hearts panel; the spawn point where she stands.</summary>
-    private static LifeManager AddLives(Scene scene, HeroineScene h)
+    internal static LifeManager AddLives(Scene scene, HeroineScene h)
     {
         var lives = h.Kesi.AddComponent<LifeManager>();
         lives.hitSFX = new AudioClip("hit", 0.2f);
@@ -131,7 +131,7 @@ public class EnemyPassThroughTests
     }
 
     /// <summary>The walking enemy as its template makes it: a kinematic body that pushes nothing, a solid box and the wider area.</summary>
-    private static SceneObject AddEnemy(Scene scene, Vector2 at)
+    internal static SceneObject AddEnemy(Scene scene, Vector2 at)
     {
         SceneObject obj = scene.CreateObject("Enemy");
         obj.Tag = "enemy";

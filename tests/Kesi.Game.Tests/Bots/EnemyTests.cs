@@ -106,13 +106,17 @@ public class EnemyTests
         Assert.Equal(target, arena.EnemyAt.Position);
     }
 
-    [Fact]
-    public void Speed_is_the_levels_for_three_seconds_then_a_whole_number_from_1_to_8()
+    [Theory]
+    [InlineData(8, new[] { 1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f })]
+    // A level's top speed holds the draw down: those drawn faster go at the top speed.
+    [InlineData(5, new[] { 1f, 2f, 3f, 4f, 5f })]
+    public void Speed_is_the_levels_for_three_seconds_then_a_whole_number_from_1_to_8_or_the_top_speed(int topSpeed, float[] drawn)
     {
         Arena arena = Build(Vector3.Zero, new Vector3(100f, 0f, 0f), e =>
         {
             e.speed = 12f;
             e.detectDistance = 1000f;
+            e.Set("topSpeed", topSpeed);
         }, frameTime: 1f / 60f, enemies: 64);
         List<Enemy> enemies = arena.Game.Scene.FindAll<Enemy>();
 
@@ -123,9 +127,7 @@ public class EnemyTests
 
         arena.Game.StepSeconds(0.1);
         HashSet<float> speeds = enemies.Select(e => e.speed).ToHashSet();
-        Assert.All(speeds, s => Assert.Contains(s, new[] { 1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f }));
-        Assert.Contains(1f, speeds);
-        Assert.Contains(8f, speeds);
+        Assert.Equal(drawn, speeds.Order());
     }
 
     [Theory]

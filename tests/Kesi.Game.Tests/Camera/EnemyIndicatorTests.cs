@@ -131,6 +131,23 @@ public sealed class EnemyIndicatorTests : IDisposable
     }
 
     [Fact]
+    public void Within_a_corner_margin_the_arrow_keeps_its_place_on_screen_as_the_camera_moves_on()
+    {
+        Build(new Vector2(2f, -8f));
+        MoveEnemy(-12f, 4.87f);
+        Transform camera = game.Scene.FindWithTag(Camera.MainCameraTag)!.Transform;
+
+        // The camera follows her 3 units to the right: a warning left at its world point would now stand
+        // in the middle of the view, pointing at nothing.
+        camera.Position += new Vector3(3f, 0f, 0f);
+        game.Step();
+
+        Assert.Equal(5f, Arrow().Position.X, 3);
+        Assert.Equal(-5f + Ey, Arrow().Position.Y, 3);
+        Assert.Equal(180f, Arrow().Rotation);
+    }
+
+    [Fact]
     public void An_enemy_walking_into_view_hides_the_arrow_in_place_until_it_leaves_again()
     {
         Build(new Vector2(2f, -8f));
