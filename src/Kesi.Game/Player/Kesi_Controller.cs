@@ -7,7 +7,8 @@ namespace Kesi.Game;
 
 /// <summary>
 /// The older all-in-one heroine: runs by the on-screen joystick (moving her object) and by the keyboard axis
-/// (setting her body's speed), jumps on Space or the jump button, attacks on X or the attack button, counts
+/// (setting her body's speed), jumps on the "Jump" control or the jump button, attacks on the "SkyAttack" control
+/// (X, the pad's left button) or the attack button, counts
 /// diamonds and flowers, and keeps a health bar and hearts that carry over between levels. A hit leaves her
 /// blinking and immune for a moment; a lost heart brings her back to the last checkpoint she lit (where she
 /// started while none is).
@@ -110,7 +111,7 @@ public class Kesi_Controller : Behaviour, IRespawn
         directionX = Input.GetAxis("Horizontal");
         Vector3 feet = sprawdzamCzyjestZiemia.Transform.Position;
         jestemNaGruncie = Physics.OverlapCircle(new Vector2(feet.X, feet.Y), promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
-        if (jestemNaGruncie && (Input.GetKeyDown(Key.Space) || wciskamSkaczPad)) skacz = true;
+        if (jestemNaGruncie && (Input.GetButtonDown("Jump") || wciskamSkaczPad)) skacz = true;
 
         // The dead zone and the facing below compare in double precision, as the float deflection widens.
         float h = joystick?.Horizontal ?? 0f;
@@ -142,7 +143,7 @@ public class Kesi_Controller : Behaviour, IRespawn
             footsteps?.Stood();
         }
         if (jestemNaGruncie) anim.SetBool("jestemNaGruncie", true);
-        if (Input.GetKeyDown(Key.X)) Hit();
+        if (Input.GetButtonDown("SkyAttack")) Hit();
         run = false;
 
         // Any deflection turns her, even one inside the dead zone.
