@@ -7,7 +7,9 @@ namespace Kesi.Game;
 /// Keeps a world canvas — a speech bubble — whole on screen and clear of the HUD's top strip: it shows where
 /// the level placed it whenever that fits, else, once any of it is in view, it is moved in just far enough,
 /// every frame, so its text and buttons are never cut off by the screen's edge nor covered by the hearts and
-/// counters. One wholly out of view stays where it is, with whatever it belongs to.
+/// counters. One wholly out of view stays where it is, with whatever it belongs to. With <c>stayPut</c> it
+/// follows the view only while a tour holds the camera; otherwise it keeps to its place in the world, shown only
+/// while all of it is in view there, so it neither slides along over the way ahead nor shows cut off.
 /// </summary>
 public sealed class KeepOnScreen : Behaviour
 {
@@ -15,7 +17,10 @@ public sealed class KeepOnScreen : Behaviour
     [Setting] private float hudTop = 0f;
     // Pixels kept clear between the canvas and the screen's edges.
     [Setting] private float margin = 8f;
+    // Moved into view only during a tour; else hidden where its place is not wholly in view.
+    public bool stayPut;
     private UiRect rect = null!;
+    private Canvas? canvas;
     private Canvas? hud;
     private Vector3 home;
 
@@ -23,6 +28,7 @@ public sealed class KeepOnScreen : Behaviour
     {
         rect = GetComponent<UiRect>() ?? throw new InvalidOperationException($"{SceneObject.Path}: KeepOnScreen needs a UiRect on its world canvas.");
         home = Transform.LocalPosition;
+        canvas = GetComponent<Canvas>();
         if (hudTop > 0f) hud = Scene.FindByName("Hud")?.GetComponent<Canvas>();
     }
 
@@ -38,8 +44,15 @@ public sealed class KeepOnScreen : Behaviour
         float top = Screen.Height - TopStrip() - margin, right = Screen.Width - margin;
         float dx = r.X < margin ? margin - r.X : r.X + r.Width > right ? right - (r.X + r.Width) : 0f;
         float dy = r.Y + r.Height > top ? top - (r.Y + r.Height) : r.Y < margin ? margin - r.Y : 0f;
+        bool fits = dx == 0f && dy == 0f;
+        if (stayPut && canvas != null)
+        {
+            bool touring = camera.Holder != null;
+            canvas.Enabled = fits || touring;
+            if (!touring) return;
+        }
         float pixelsPerUnit = camera.PixelsPerUnitAt(Transform.Position.Z);
-        if ((dx == 0f && dy == 0f) || pixelsPerUnit <= 0f) return;
+        if (fits || pixelsPerUnit <= 0f) return;
         Transform.Position += new Vector3(dx / pixelsPerUnit, dy / pixelsPerUnit, 0f);
     }
 
