@@ -69,6 +69,9 @@ public class Kesi_Controller : Behaviour, IRespawn
 
     // Set once the last heart is gone and the menu is on its way: nothing more is counted until it loads.
     private bool dead;
+    // Back at a checkpoint, a run or jump key still held from before does nothing until it is let go, so a
+    // key held through a fall does not carry her straight off the edge again.
+    private bool heldThroughRespawn;
 
     public int NumberOfLifes => numberOfLifes;
 
@@ -109,12 +112,14 @@ public class Kesi_Controller : Behaviour, IRespawn
     protected override void OnFrame()
     {
         directionX = Input.GetAxis("Horizontal");
-        Vector3 feet = sprawdzamCzyjestZiemia.Transform.Position;
-        jestemNaGruncie = Physics.OverlapCircle(new Vector2(feet.X, feet.Y), promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
-        if (jestemNaGruncie && (Input.GetButtonDown("Jump") || wciskamSkaczPad)) skacz = true;
-
         // The dead zone and the facing below compare in double precision, as the float deflection widens.
         float h = joystick?.Horizontal ?? 0f;
+        if (heldThroughRespawn) heldThroughRespawn = directionX != 0f || h != 0f || Input.GetButton("Jump");
+        if (heldThroughRespawn) directionX = h = 0f;
+        Vector3 feet = sprawdzamCzyjestZiemia.Transform.Position;
+        jestemNaGruncie = Physics.OverlapCircle(new Vector2(feet.X, feet.Y), promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
+        if (jestemNaGruncie && !heldThroughRespawn && (Input.GetButtonDown("Jump") || wciskamSkaczPad)) skacz = true;
+
         if (h > 0.01 || h < -0.01)
         {
             run = true;
@@ -276,6 +281,8 @@ public class Kesi_Controller : Behaviour, IRespawn
     {
         Transform.Position = spawnPoint;
         rb.Velocity = Vector2.Zero;
+        directionX = 0f;
+        heldThroughRespawn = true;
     }
 
     private void LostLiveByFall()

@@ -222,6 +222,32 @@ public class KesiControllerTests
     }
 
     [Fact]
+    public void A_run_key_held_through_a_fall_leaves_her_standing_at_the_checkpoint_until_it_is_let_go()
+    {
+        var s = new KesiControllerScene();
+        s.Body.GravityScale = 0f;
+        s.Host.Input.Hold(Key.RightArrow);
+        s.Host.Step(2);
+        s.Kesi.Transform.Position = new Vector3(2f, -50f, 0f);
+        s.Host.Step(1);
+        Assert.Equal(KesiControllerScene.SpawnAt, s.Kesi.Transform.Position);
+
+        // Still held: she stays where she came back, and Space pressed meanwhile does not jump her either.
+        s.Host.Input.Press(Key.Space);
+        s.Host.Step(20);
+        Assert.Equal(KesiControllerScene.SpawnAt.X, s.Kesi.Transform.Position.X, 3);
+        Assert.Equal(0f, s.Body.Velocity.X);
+        Assert.InRange(s.Body.Velocity.Y, -0.01f, 0.01f);
+
+        // Let go and pressed again, the key runs her as ever.
+        s.Host.Input.Release(Key.RightArrow);
+        s.Host.Step(1);
+        s.Host.Input.Hold(Key.RightArrow);
+        s.Host.Step(3);
+        Assert.Equal(s.Controller.moveSpeed, s.Body.Velocity.X, 3);
+    }
+
+    [Fact]
     public void A_fall_with_the_bar_emptied_by_hits_costs_one_heart_not_two()
     {
         var s = new KesiControllerScene();
