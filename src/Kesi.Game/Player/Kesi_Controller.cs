@@ -345,7 +345,8 @@ public class Kesi_Controller : Behaviour, IRespawn
 
     protected override void OnTouchBegin(Contact contact)
     {
-        if (!contact.SceneObject.CompareTag("enemy") || Immune) return;
+        // While her strike whirls around her it is the strike that meets the enemy, not she.
+        if (!contact.SceneObject.CompareTag("enemy") || Immune || colliderUderzenie.ActiveSelf) return;
         immuneUntil = Time.Now + immunityTime;
         Lostlive();
         StartSequence(Miganie());

@@ -166,6 +166,21 @@ public class KesiControllerTests
     }
 
     [Fact]
+    public void A_touch_while_her_strike_whirls_costs_nothing_and_one_after_it_costs_as_ever()
+    {
+        var s = new KesiControllerScene();
+        s.Host.Input.Press(Key.X);
+        s.Host.Step(1);
+        s.Touch();
+        Assert.Equal((1f, 3), (s.Controller.LiveValue, s.Controller.NumberOfLifes));
+        Assert.False(s.Controller.Immune);
+
+        s.Host.StepSeconds(0.6);
+        s.Touch();
+        Assert.True(s.Controller.LiveValue < 1f);
+    }
+
+    [Fact]
     public void The_first_heart_lasts_four_to_ten_hits_each_leaving_her_in_place_and_a_lost_heart_sends_her_back()
     {
         var s = new KesiControllerScene();
