@@ -68,6 +68,22 @@ public sealed class SkyHeartsTests : IDisposable
     }
 
     [Fact]
+    public void The_route_platform_waits_at_the_island_with_no_gap_to_step_into()
+    {
+        var gaps = new List<string>();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "sky", "--headless", "--frames", "30"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            if (host.Time.FrameCount != 20) return;
+            // From the island's last metre onto the platform at the start of its route (ground on 10, platforms on 11).
+            for (float x = 12.5f; x <= 15.5f; x += 0.1f)
+                if (host.Physics.OverlapCircle(new Vector2(x, -0.1f), 0.05f, (1 << 10) | (1 << 11)) == null) gaps.Add(x.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Empty(gaps);
+    }
+
+    [Fact]
     public void The_sky_starts_with_three_hearts_whatever_the_last_game_saved()
     {
         string empty = Path.Combine(folder, "empty.txt");
