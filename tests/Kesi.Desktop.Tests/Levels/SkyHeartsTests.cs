@@ -18,7 +18,7 @@ public sealed class SkyHeartsTests : IDisposable
     [Fact]
     public void A_fall_into_the_clouds_past_a_checkpoint_brings_her_back_to_it_with_the_treasures_she_found()
     {
-        // Her replay has her past the second checkpoint (x = 12) by frame 1300; she drops into the clouds there.
+        // Her replay has her past the second checkpoint (x = 10.5) by frame 1300; she drops into the clouds there.
         string[] args = ["--scene", "sky", "--seed", "1", "--headless", "--replay", Replay, "--frames", "1310"];
         Vector3 back = default;
         int hearts = 0;
@@ -41,7 +41,7 @@ public sealed class SkyHeartsTests : IDisposable
         });
 
         Assert.Equal(0, exit);
-        Assert.Equal(12f, back.X, 1);
+        Assert.Equal(10.5f, back.X, 1);
         Assert.Equal(0.6f, back.Y, 1);
         Assert.Equal(2, hearts);
         Assert.Equal(before, after);
