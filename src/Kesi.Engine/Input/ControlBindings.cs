@@ -23,6 +23,7 @@ public sealed class ControlBindings
         new("Attack", "Attack", 0),
         new("Rotate", "Rotate", 0),
         new("Fire", "Fire", 0),
+        new("SkyAttack", "SkyAttack", 0),
         new("Pause", "Pause", 0),
     ];
 

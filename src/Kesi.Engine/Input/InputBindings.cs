@@ -19,6 +19,8 @@ public static class InputBindings
         new("Rotate", [Key.K], [GamepadButton.North]),
         new("Pause", [Key.Escape, Key.P], [GamepadButton.Start]),
         new("Fire", [Key.F], [GamepadButton.East]),
+        // The sky platforms' strike around her; X there, as J and K have other work in the other levels.
+        new("SkyAttack", [Key.X], [GamepadButton.West]),
     ];
 
     public static AxisBinding Axis(string name)

@@ -8,7 +8,9 @@ namespace Kesi.Game;
 /// the level placed it whenever that fits, else, once any of it is in view, it is moved in just far enough,
 /// every frame, so its text and buttons are never cut off by the screen's edge nor covered by the hearts and
 /// counters. One wholly out of view stays where it is, with whatever it belongs to. It grows whole by the player's
-/// text size, as far as the screen below that strip holds it.
+/// text size, as far as the screen below that strip holds it. With <c>stayPut</c> it follows the view only while
+/// a tour holds the camera; otherwise it keeps to its place in the world, shown only while all of it is in view
+/// there, so it neither slides along over the way ahead nor shows cut off.
 /// </summary>
 public sealed class KeepOnScreen : Behaviour
 {
@@ -16,9 +18,11 @@ public sealed class KeepOnScreen : Behaviour
     [Setting] private float hudTop = 0f;
     // Pixels kept clear between the canvas and the screen's edges.
     [Setting] private float margin = 8f;
+    // Moved into view only during a tour; else hidden where its place is not wholly in view.
+    public bool stayPut;
     private UiRect rect = null!;
-    private Canvas? hud;
     private Canvas? canvas;
+    private Canvas? hud;
     private Vector3 home;
     private Vector3 designedScale;
 
@@ -47,8 +51,15 @@ public sealed class KeepOnScreen : Behaviour
         float top = Screen.Height - TopStrip() - margin, right = Screen.Width - margin;
         float dx = r.X < margin ? margin - r.X : r.X + r.Width > right ? right - (r.X + r.Width) : 0f;
         float dy = r.Y + r.Height > top ? top - (r.Y + r.Height) : r.Y < margin ? margin - r.Y : 0f;
+        bool fits = dx == 0f && dy == 0f;
+        if (stayPut && canvas != null)
+        {
+            bool touring = camera.Holder != null;
+            canvas.Enabled = fits || touring;
+            if (!touring) return;
+        }
         float pixelsPerUnit = camera.PixelsPerUnitAt(Transform.Position.Z);
-        if ((dx == 0f && dy == 0f) || pixelsPerUnit <= 0f) return;
+        if (fits || pixelsPerUnit <= 0f) return;
         Transform.Position += new Vector3(dx / pixelsPerUnit, dy / pixelsPerUnit, 0f);
     }
 

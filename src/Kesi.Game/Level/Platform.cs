@@ -6,6 +6,7 @@ namespace Kesi.Game;
 /// <summary>
 /// Moves its graphic back and forth over the route's points (the children of <see cref="routePointsParent"/>,
 /// in order), carries a standing "Player" sideways by its own motion and tells her controller she is on it.
+/// At each end of the route it may stand still a while (<see cref="waitAtEnds"/>), so she can step on or off.
 /// </summary>
 public class Platform : Behaviour
 {
@@ -13,7 +14,10 @@ public class Platform : Behaviour
     // Without a route the platform only turns on the spot.
     [Optional] public SceneObject? routePointsParent;
     public float speed;
+    /// <summary>Seconds it stands at each end of its route before it turns back.</summary>
+    public float waitAtEnds;
     public bool refresh;
+    private double movesAgainAt = double.NegativeInfinity;
     private bool forward;
     private Vector2 lastPosition;
     private int currentPointIndex;
@@ -29,11 +33,13 @@ public class Platform : Behaviour
 
     protected override void OnFrame()
     {
+        if (Time.Now < movesAgainAt) return;
         if (forward)
         {
             if (currentPointIndex + 1 >= routePoints.Count)
             {
                 forward = false;
+                movesAgainAt = Time.Now + waitAtEnds;
                 return;
             }
             if (MoveTo(routePoints[currentPointIndex + 1])) currentPointIndex++;
@@ -43,6 +49,7 @@ public class Platform : Behaviour
             if (currentPointIndex - 1 < 0)
             {
                 forward = true;
+                movesAgainAt = Time.Now + waitAtEnds;
                 return;
             }
             if (MoveTo(routePoints[currentPointIndex - 1])) currentPointIndex--;

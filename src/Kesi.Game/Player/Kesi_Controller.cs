@@ -7,7 +7,8 @@ namespace Kesi.Game;
 
 /// <summary>
 /// The older all-in-one heroine: runs by the on-screen joystick (moving her object) and by the keyboard axis
-/// (setting her body's speed), jumps on Space or the jump button, attacks on X or the attack button, counts
+/// (setting her body's speed), jumps on the "Jump" control or the jump button, attacks on the "SkyAttack" control
+/// (X, the pad's left button) or the attack button, counts
 /// diamonds and flowers, and keeps a health bar and hearts that carry over between levels. A hit leaves her
 /// blinking and immune for a moment; a lost heart brings her back to the last checkpoint she lit (where she
 /// started while none is).
@@ -69,6 +70,9 @@ public class Kesi_Controller : Behaviour, IRespawn
 
     // Set once the last heart is gone and the menu is on its way: nothing more is counted until it loads.
     private bool dead;
+    // Back at a checkpoint, a run or jump key still held from before does nothing until it is let go, so a
+    // key held through a fall does not carry her straight off the edge again.
+    private bool heldThroughRespawn;
 
     public int NumberOfLifes => numberOfLifes;
 
@@ -109,12 +113,14 @@ public class Kesi_Controller : Behaviour, IRespawn
     protected override void OnFrame()
     {
         directionX = Input.GetAxis("Horizontal");
-        Vector3 feet = sprawdzamCzyjestZiemia.Transform.Position;
-        jestemNaGruncie = Physics.OverlapCircle(new Vector2(feet.X, feet.Y), promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
-        if (jestemNaGruncie && (Input.GetKeyDown(Key.Space) || wciskamSkaczPad)) skacz = true;
-
         // The dead zone and the facing below compare in double precision, as the float deflection widens.
         float h = joystick?.Horizontal ?? 0f;
+        if (heldThroughRespawn) heldThroughRespawn = directionX != 0f || h != 0f || Input.GetButton("Jump");
+        if (heldThroughRespawn) directionX = h = 0f;
+        Vector3 feet = sprawdzamCzyjestZiemia.Transform.Position;
+        jestemNaGruncie = Physics.OverlapCircle(new Vector2(feet.X, feet.Y), promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
+        if (jestemNaGruncie && !heldThroughRespawn && (Input.GetButtonDown("Jump") || wciskamSkaczPad)) skacz = true;
+
         if (h > 0.01 || h < -0.01)
         {
             run = true;
@@ -143,7 +149,7 @@ public class Kesi_Controller : Behaviour, IRespawn
             footsteps?.Stood();
         }
         if (jestemNaGruncie) anim.SetBool("jestemNaGruncie", true);
-        if (Input.GetKeyDown(Key.X)) Hit();
+        if (Input.GetButtonDown("SkyAttack")) Hit();
         run = false;
 
         // Any deflection turns her, even one inside the dead zone.
@@ -290,6 +296,8 @@ public class Kesi_Controller : Behaviour, IRespawn
     {
         Transform.Position = spawnPoint;
         rb.Velocity = Vector2.Zero;
+        directionX = 0f;
+        heldThroughRespawn = true;
     }
 
     private void LostLiveByFall()
@@ -352,7 +360,8 @@ public class Kesi_Controller : Behaviour, IRespawn
 
     protected override void OnTouchBegin(Contact contact)
     {
-        if (!contact.SceneObject.CompareTag("enemy") || Immune) return;
+        // While her strike whirls around her it is the strike that meets the enemy, not she.
+        if (!contact.SceneObject.CompareTag("enemy") || Immune || colliderUderzenie.ActiveSelf) return;
         immuneUntil = Time.Now + immunityTime;
         Lostlive();
         StartSequence(Miganie());

@@ -18,7 +18,7 @@ public sealed class SkyHeartsTests : IDisposable
     [Fact]
     public void A_fall_into_the_clouds_past_a_checkpoint_brings_her_back_to_it_with_the_treasures_she_found()
     {
-        // Her replay has her past the second checkpoint (x = 12) by frame 1300; she drops into the clouds there.
+        // Her replay has her past the second checkpoint (x = 10.5) by frame 1300; she drops into the clouds there.
         string[] args = ["--scene", "sky", "--seed", "1", "--headless", "--replay", Replay, "--frames", "1310"];
         Vector3 back = default;
         int hearts = 0;
@@ -41,7 +41,7 @@ public sealed class SkyHeartsTests : IDisposable
         });
 
         Assert.Equal(0, exit);
-        Assert.Equal(12f, back.X, 1);
+        Assert.Equal(10.5f, back.X, 1);
         Assert.Equal(0.6f, back.Y, 1);
         Assert.Equal(2, hearts);
         Assert.Equal(before, after);
@@ -65,6 +65,22 @@ public sealed class SkyHeartsTests : IDisposable
 
         Assert.Equal(0, exit);
         Assert.Empty(bare);
+    }
+
+    [Fact]
+    public void The_route_platform_waits_at_the_island_with_no_gap_to_step_into()
+    {
+        var gaps = new List<string>();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "sky", "--headless", "--frames", "30"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            if (host.Time.FrameCount != 20) return;
+            // From the island's last metre onto the platform at the start of its route (ground on 10, platforms on 11).
+            for (float x = 12.5f; x <= 15.5f; x += 0.1f)
+                if (host.Physics.OverlapCircle(new Vector2(x, -0.1f), 0.05f, (1 << 10) | (1 << 11)) == null) gaps.Add(x.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Empty(gaps);
     }
 
     [Fact]

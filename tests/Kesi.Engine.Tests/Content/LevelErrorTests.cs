@@ -67,7 +67,7 @@ public class LevelErrorTests
         """,
         "scenes/bad.json, line 7, object 'Ground', component TileGrid, field rows[1]: column 3 holds '%', which is not in the legend")]
     [InlineData("""{ "name": "Jump", "components": [{ "PointerHandlers": { "button": "Dash" } }] }""",
-        "scenes/bad.json, line 5, object 'Jump', component PointerHandlers, field button: there is no input button 'Dash'; the buttons are Jump, Attack, Rotate, Pause, Fire.")]
+        "scenes/bad.json, line 5, object 'Jump', component PointerHandlers, field button: there is no input button 'Dash'; the buttons are Jump, Attack, Rotate, Pause, Fire, SkyAttack.")]
     [InlineData("""{ "template": "broken", "set": { "Hands": { "LevelWalker": { "speed": 2 } } } }""",
         "scenes/bad.json, line 5, object 'Broken', field set: the copy of the template has no object 'Hands'")]
     [InlineData("""{ "template": "good", "set": { ".": { "LevelWalker": { "speed": 2 } } } }""",

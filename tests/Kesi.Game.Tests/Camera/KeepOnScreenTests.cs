@@ -8,7 +8,7 @@ public sealed class KeepOnScreenTests
 {
     private const float HudStrip = 124f, Margin = 8f;
 
-    private static (HeadlessHost Game, SceneObject Bubble, UiRect Rect, Kesi.Engine.Camera Camera) Open(Vector2 at)
+    private static (HeadlessHost Game, SceneObject Bubble, UiRect Rect, Kesi.Engine.Camera Camera) Open(Vector2 at, bool stayPut = false)
     {
         var game = new HeadlessHost();
         SceneObject bubble = null!;
@@ -21,7 +21,8 @@ public sealed class KeepOnScreenTests
             bubble.AddComponent<Canvas>().Mode = CanvasMode.World;
             UiRect rect = bubble.AddComponent<UiRect>();
             rect.Size = new Vector2(300f, 100f);
-            bubble.AddComponent<KeepOnScreen>().Set("hudTop", HudStrip);
+            KeepOnScreen keep = bubble.AddComponent<KeepOnScreen>().Set("hudTop", HudStrip);
+            keep.stayPut = stayPut;
         });
         game.Step();
         return (game, bubble, bubble.GetComponent<UiRect>()!, camera);
@@ -64,5 +65,36 @@ public sealed class KeepOnScreenTests
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         game.Step();
         Assert.Equal(new Vector3(1f, -1f, 0f), bubble.Transform.Position);
+    }
+
+    [Fact]
+    public void A_bubble_that_stays_put_keeps_its_place_as_the_view_moves_shown_only_whole_and_a_tour_brings_it_in()
+    {
+        (HeadlessHost game, SceneObject bubble, _, Kesi.Engine.Camera camera) = Open(new Vector2(1f, -1f), stayPut: true);
+        Canvas canvas = bubble.GetComponent<Canvas>()!;
+        Assert.True(canvas.Enabled);
+
+        // The view moves on a little: still whole, it stays where it is, shown.
+        camera.Transform.Position = new Vector3(2f, 0f, -10f);
+        game.Step();
+        Assert.Equal(new Vector3(1f, -1f, 0f), bubble.Transform.Position);
+        Assert.True(canvas.Enabled);
+
+        // Further on it would be cut by the edge: it stays put and hides rather than slide along or show cut off.
+        camera.Transform.Position = new Vector3(9f, 0f, -10f);
+        game.Step();
+        Assert.Equal(new Vector3(1f, -1f, 0f), bubble.Transform.Position);
+        Assert.False(canvas.Enabled);
+
+        // A tour holds the camera: the bubble is brought in whole, to be read.
+        Assert.True(camera.Take(this));
+        game.Step();
+        Assert.True(canvas.Enabled);
+        Assert.NotEqual(new Vector3(1f, -1f, 0f), bubble.Transform.Position);
+        camera.GiveBack(this);
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        game.Step();
+        Assert.Equal(new Vector3(1f, -1f, 0f), bubble.Transform.Position);
+        Assert.True(canvas.Enabled);
     }
 }

@@ -56,6 +56,24 @@ public class PlatformTests
     }
 
     [Fact]
+    public void With_a_wait_at_the_ends_it_stands_there_that_long_then_turns_back()
+    {
+        var (host, graphic, platform) = Route(new SoundLog(), 12.5f, new(0f, 0f), new(1f, 0f));
+        platform.waitAtEnds = 0.5f;
+        host.Step(1);
+        // It stands at its first end, then rides to the far one in four frames.
+        host.StepSeconds(0.45);
+        Assert.Equal(3f, graphic.Transform.Position.Z);
+        host.StepSeconds(0.1);
+        host.Step(5);
+        Assert.Equal(1f, graphic.Transform.Position.X, 4);
+        host.StepSeconds(0.4);
+        Assert.Equal(1f, graphic.Transform.Position.X, 4);
+        host.StepSeconds(0.2);
+        Assert.True(graphic.Transform.Position.X < 1f, $"still at {graphic.Transform.Position.X} after the wait");
+    }
+
+    [Fact]
     public void A_point_counts_as_reached_under_a_tenth_so_the_platform_turns_short_of_it_and_never_overshoots()
     {
         // 0.19 a frame toward x = 1: 0.95 counts as there.

@@ -166,6 +166,21 @@ public class KesiControllerTests
     }
 
     [Fact]
+    public void A_touch_while_her_strike_whirls_costs_nothing_and_one_after_it_costs_as_ever()
+    {
+        var s = new KesiControllerScene();
+        s.Host.Input.Press(Key.X);
+        s.Host.Step(1);
+        s.Touch();
+        Assert.Equal((1f, 3), (s.Controller.LiveValue, s.Controller.NumberOfLifes));
+        Assert.False(s.Controller.Immune);
+
+        s.Host.StepSeconds(0.6);
+        s.Touch();
+        Assert.True(s.Controller.LiveValue < 1f);
+    }
+
+    [Fact]
     public void The_first_heart_lasts_four_to_ten_hits_each_leaving_her_in_place_and_a_lost_heart_sends_her_back()
     {
         var s = new KesiControllerScene();
@@ -219,6 +234,32 @@ public class KesiControllerTests
         Assert.Equal(1f, s.Slider.Value);
         Assert.Equal(KesiControllerScene.SpawnAt, s.Kesi.Transform.Position);
         Assert.Equal(Vector2.Zero, s.Body.Velocity);
+    }
+
+    [Fact]
+    public void A_run_key_held_through_a_fall_leaves_her_standing_at_the_checkpoint_until_it_is_let_go()
+    {
+        var s = new KesiControllerScene();
+        s.Body.GravityScale = 0f;
+        s.Host.Input.Hold(Key.RightArrow);
+        s.Host.Step(2);
+        s.Kesi.Transform.Position = new Vector3(2f, -50f, 0f);
+        s.Host.Step(1);
+        Assert.Equal(KesiControllerScene.SpawnAt, s.Kesi.Transform.Position);
+
+        // Still held: she stays where she came back, and Space pressed meanwhile does not jump her either.
+        s.Host.Input.Press(Key.Space);
+        s.Host.Step(20);
+        Assert.Equal(KesiControllerScene.SpawnAt.X, s.Kesi.Transform.Position.X, 3);
+        Assert.Equal(0f, s.Body.Velocity.X);
+        Assert.InRange(s.Body.Velocity.Y, -0.01f, 0.01f);
+
+        // Let go and pressed again, the key runs her as ever.
+        s.Host.Input.Release(Key.RightArrow);
+        s.Host.Step(1);
+        s.Host.Input.Hold(Key.RightArrow);
+        s.Host.Step(3);
+        Assert.Equal(s.Controller.moveSpeed, s.Body.Velocity.X, 3);
     }
 
     [Fact]

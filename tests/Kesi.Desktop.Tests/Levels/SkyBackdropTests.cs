@@ -1,0 +1,54 @@
+using Kesi.Desktop.Art;
+using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Startup;
+using Kesi.Desktop.Tests.Runner;
+using Kesi.Engine;
+using Transform = Kesi.Engine.Transform;
+
+namespace Kesi.Desktop.Tests.Levels;
+
+/// <summary>The sky's backdrop: its repeating cloud layers join without a gap or an overlap, and the sky's colour goes on below its picture.</summary>
+public sealed class SkyBackdropTests : IDisposable
+{
+    private readonly GameAssets assets = GameAssets.Build(GameProcess.ContentFolder, withPictures: false);
+    public void Dispose() => assets.Dispose();
+
+    private Scene OpenSky()
+    {
+        var game = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = ContentGame.Library(assets), Assets = assets.Catalog });
+        Assert.True(game.Host.Scenes.LoadNow("sky"));
+        return game.Scene;
+    }
+
+    [Fact]
+    public void Each_cloud_layers_pictures_start_where_the_one_before_ends()
+    {
+        Scene sky = OpenSky();
+        var problems = new List<string>();
+        foreach (string layer in new[] { "FarClouds", "Clouds" })
+        {
+            Transform row = sky.FindByName(layer)!.Transform;
+            Assert.True(row.ChildCount > 1, layer);
+            for (int i = 1; i < row.ChildCount; i++)
+            {
+                Transform before = row.Children[i - 1], next = row.Children[i];
+                float width = before.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize.X * before.LocalScale.X;
+                float step = next.LocalPosition.X - before.LocalPosition.X;
+                // A thousandth of a unit is a 16th of a pixel at the sky's view: more shows as a light or dark line.
+                if (MathF.Abs(step - width) > 0.001f) problems.Add($"{next.SceneObject.Name}: {step} after {before.SceneObject.Name}, whose picture is {width} wide");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Below_the_sky_picture_the_view_shows_the_sky_pictures_lowest_colour()
+    {
+        Scene sky = OpenSky();
+        Colour background = sky.FindWithTag("MainCamera")!.GetComponent<Kesi.Engine.Camera>()!.Background;
+        Rgba low = Palette.SkyLow;
+        Assert.Equal((Byte(low.R), Byte(low.G), Byte(low.B)), (Byte(background.R), Byte(background.G), Byte(background.B)));
+    }
+
+    private static int Byte(float channel) => (int)MathF.Round(channel * 255f);
+}
