@@ -38,6 +38,8 @@ internal static class Launcher
         // Before the slow work: a run that cannot get a window says so at once, or finds out while the art is painted.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
         using WindowProbe? probe = options.Headless ? null : WindowProbe.Start();
+        // The font's glyphs are rasterised while the art is read and the levels are checked; only their upload waits for the window.
+        Task<FontGlyphs>? glyphs = options.Headless ? null : Task.Run(() => GameFont.Rasterise(content));
 
         using GameAssets assets = GameAssets.Build(content, withPictures: !options.Headless);
         var components = new ComponentRegistry(typeof(Kesi.Game.CharacterMovement).Assembly);
@@ -91,7 +93,7 @@ internal static class Launcher
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
         // The pages live on the graphics card from here; their CPU copies would be dead weight for the whole run.
         assets.Atlas!.Dispose();
-        using GameFont font = GameFont.Load(content);
+        using GameFont font = glyphs!.GetAwaiter().GetResult().Upload();
         using Renderer renderer = MakeRenderer(assets, textures, font);
         using var audio = new RaylibAudio();
         using SoundClock? clock = options.SoundClock != null ? new SoundClock(audio, OpenClock(options.SoundClock)) : null;

@@ -47,7 +47,8 @@ internal sealed class WindowProbe : IDisposable
         string assembly = typeof(WindowProbe).Assembly.Location;
         // A published game runs from its own launcher and may have no runtime host beside it.
         string launcher = Path.GetFileNameWithoutExtension(assembly) + (RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? ".exe" : "");
-        bool ownLauncher = Environment.ProcessPath is { } self && Path.GetFileName(self) == launcher;
+        // A natively compiled game has no assembly file: it is always its own launcher.
+        bool ownLauncher = assembly.Length == 0 || (Environment.ProcessPath is { } self && Path.GetFileName(self) == launcher);
         var start = new ProcessStartInfo(ownLauncher ? Environment.ProcessPath! : DotnetHost())
         {
             RedirectStandardOutput = true,
