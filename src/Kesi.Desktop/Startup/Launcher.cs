@@ -87,6 +87,7 @@ internal static class Launcher
 
         if (window!.Watchable) stop.WatchWindow(GameWindow.CloseAsked);
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
+        textures.WarmUp();
         // The pages live on the graphics card from here; their CPU copies would be dead weight for the whole run.
         assets.Atlas!.Dispose();
         using GameFont font = glyphs!.GetAwaiter().GetResult().Upload();
