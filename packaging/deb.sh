@@ -17,10 +17,10 @@ dotnet publish "$top/src/Kesi.Desktop/Kesi.Desktop.csproj" -c Release -r linux-x
 for size in 16 32 48 64 128 256 512; do
   install -D -m 644 "$lib/icons/kesi-$size.png" "$share/icons/hicolor/${size}x$size/apps/kesi.png"
 done
-rm -r "$lib/icons" "$lib/kesi.png" "$lib/kesi.desktop" "$lib/install.sh" "$lib"/*.pdb
+rm -r "$lib/icons" "$lib/kesi.png" "$lib/kesi.desktop" "$lib/install.sh" "$lib"/*.pdb "$lib"/*.dbg
 find "$lib" -type d -exec chmod 755 {} +
 find "$lib" -type f -exec chmod 644 {} +
-chmod 755 "$lib/kesi" "$lib/Kesi.Desktop" "$lib/createdump"
+chmod 755 "$lib/kesi" "$lib/Kesi.Desktop"
 strip --strip-unneeded "$lib/libraylib.so"
 
 

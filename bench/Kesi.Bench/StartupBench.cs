@@ -9,7 +9,7 @@ namespace Kesi.Bench;
 /// holds its exit too), the median of several launches, with a window (needs a display) and headless. The first
 /// start of a new build paints the art and keeps it; that cold start is timed apart, with an empty cache. Then the
 /// game is published (self-contained, as players get it) into a temporary folder and its launcher timed the same
-/// way. The peaks are the largest resident memory of one warm launch, headless and in a window.
+/// way, beside a ReadyToRun publish of it. The peaks are the largest resident memory of one warm launch, headless and in a window.
 /// </summary>
 internal static class StartupBench
 {
@@ -36,13 +36,24 @@ internal static class StartupBench
             output.WriteLine(string.Format(c, "startup-ms: {0:0}", Median(() => Launch(Dotnet, [game], content, headless: false, null))));
             output.WriteLine(string.Format(c, "peak-mib-window: {0}", PeakOf(headless: false)));
 
-            string published = Path.Combine(cold, "published");
+            // As players get it (natively compiled on Linux), and ReadyToRun beside it, launched in turns so both meet the same load.
+            string published = Path.Combine(cold, "published"), readyToRun = Path.Combine(cold, "published-r2r");
             Publish(Repository(), published);
-            string launcher = Path.Combine(published, "kesi");
-            // Its own cache: a build of other bytes keeps its own art and would drop the player's.
-            string cache = Path.Combine(cold, "published-cache");
-            Launch(launcher, [], Path.Combine(published, "content"), headless: false, cache);
-            output.WriteLine(string.Format(c, "startup-published-ms: {0:0}", Median(() => Launch(launcher, [], Path.Combine(published, "content"), headless: false, cache))));
+            Publish(Repository(), readyToRun, "-p:PublishAot=false");
+            // Each its own cache: a build of other bytes keeps its own art and would drop the player's.
+            Func<double> native = Launcher(published, Path.Combine(cold, "published-cache")), jitted = Launcher(readyToRun, Path.Combine(cold, "r2r-cache"));
+            native();
+            jitted();
+            var nativeTimes = new double[Launches];
+            var jittedTimes = new double[Launches];
+            for (int i = 0; i < Launches; i++)
+            {
+                nativeTimes[i] = native();
+                jittedTimes[i] = jitted();
+            }
+            double n = MedianOf(nativeTimes), r = MedianOf(jittedTimes);
+            output.WriteLine(string.Format(c, "startup-published-ms: {0:0}", n));
+            output.WriteLine(string.Format(c, "startup-published-readytorun-ms: {0:0} (native {1:0.00}x of it)", r, n / r));
             return 0;
         }
         finally
@@ -78,9 +89,18 @@ internal static class StartupBench
     {
         var times = new double[Launches];
         for (int i = 0; i < Launches; i++) times[i] = launch();
-        Array.Sort(times);
-        return times[Launches / 2];
+        return MedianOf(times);
     }
+
+    private static double MedianOf(double[] times)
+    {
+        Array.Sort(times);
+        return times[times.Length / 2];
+    }
+
+    /// <summary>One windowed launch of a published folder's launcher, with a cache of its own.</summary>
+    private static Func<double> Launcher(string published, string cache) =>
+        () => Launch(Path.Combine(published, "kesi"), [], Path.Combine(published, "content"), headless: false, cache);
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
@@ -92,10 +112,10 @@ internal static class StartupBench
         throw new InvalidOperationException("no Kesi.sln above the bench: it publishes the game from its checkout");
     }
 
-    private static void Publish(string repository, string into)
+    private static void Publish(string repository, string into, params string[] more)
     {
         var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "publish", Path.Combine(repository, "src", "Kesi.Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", into, "-nologo", "-v", "quiet" })
+        foreach (string a in new[] { "publish", Path.Combine(repository, "src", "Kesi.Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", into, "-nologo", "-v", "quiet" }.Concat(more))
             start.ArgumentList.Add(a);
         using Process publish = Process.Start(start)!;
         Task<string> said = publish.StandardOutput.ReadToEndAsync();

@@ -71,10 +71,10 @@ public static class ArtBuilder
         }
     }
 
-    private static unsafe Image ToImage(byte[] rgba, int width, int height)
+    private static unsafe Image ToImage(ReadOnlyMemory<byte> rgba, int width, int height)
     {
         Image image = Raylib.GenImageColor(width, height, Color.Blank);
-        fixed (byte* source = rgba)
+        fixed (byte* source = rgba.Span)
         {
             Buffer.MemoryCopy(source, image.Data, rgba.Length, rgba.Length);
         }

@@ -59,7 +59,7 @@ internal static class ArtCache
             int body = bytes.Length - HashBytes;
             if (!SHA256.HashData(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body))) return null;
             using var reader = new BinaryReader(new MemoryStream(bytes, 0, body, writable: false), Encoding.UTF8);
-            return Read(reader);
+            return Read(reader, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
@@ -71,7 +71,8 @@ internal static class ArtCache
 
     private static long Left(BinaryReader reader) => reader.BaseStream.Length - reader.BaseStream.Position;
 
-    private static ArtSheets? Read(BinaryReader reader)
+    /// <param name="bytes">The file the reader reads: the pages are parts of it.</param>
+    private static ArtSheets? Read(BinaryReader reader, byte[] bytes)
     {
         if (reader.ReadString() != Magic || reader.ReadString() != Key) return null;
         int pageCount = reader.ReadInt32();
@@ -81,9 +82,9 @@ internal static class ArtCache
         {
             int width = reader.ReadInt32(), height = reader.ReadInt32();
             if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || (long)width * height * 4 > Left(reader)) return null;
-            byte[] rgba = reader.ReadBytes(width * height * 4);
-            if (rgba.Length != width * height * 4) return null;
-            pages.Add(new ArtSheet(rgba, width, height));
+            int at = (int)reader.BaseStream.Position;
+            reader.BaseStream.Seek(width * height * 4, SeekOrigin.Current);
+            pages.Add(new ArtSheet(bytes.AsMemory(at, width * height * 4), width, height));
         }
         int regionCount = reader.ReadInt32();
         // One region per picture of the art list, each of the picture's own size.
@@ -153,7 +154,7 @@ internal static class ArtCache
         {
             writer.Write(page.Width);
             writer.Write(page.Height);
-            writer.Write(page.Rgba);
+            writer.Write(page.Rgba.Span);
         }
         writer.Write(sheets.Regions.Count);
         foreach (ArtRegion r in sheets.Regions.Values)

@@ -18,7 +18,7 @@ internal sealed unsafe class GameFont : IDisposable
 
     private Font font;
 
-    private GameFont(Font font) => this.font = font;
+    internal GameFont(Font font) => this.font = font;
 
     /// <summary>Printable ASCII, Latin-1, the Polish letters, a few typographic marks and the arrows of the arrow keys.</summary>
     public static int[] Codepoints()
@@ -60,19 +60,31 @@ internal sealed unsafe class GameFont : IDisposable
 
     private static ReadOnlySpan<byte> TrueTypeMark => [0, 1, 0, 0];
 
-    /// <summary>Loads the font of a content folder; needs the window's graphics context.</summary>
-    public static GameFont Load(string contentRoot)
+    /// <summary>
+    /// The font of a content folder rasterised into its atlas, all on the calling thread and before any window:
+    /// only <see cref="FontGlyphs.Upload"/> needs the graphics context.
+    /// </summary>
+    public static FontGlyphs Rasterise(string contentRoot)
     {
         if (Problem(contentRoot, out string path) is { } problem) throw new StartupException(problem);
+        byte[] file = System.IO.File.ReadAllBytes(path);
         int[] codepoints = Codepoints();
-        Font loaded = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        // On failure Raylib hands back its small built-in font instead.
-        if (loaded.BaseSize != BaseSize || loaded.GlyphCount != codepoints.Length)
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        // A file the font library cannot read gives no glyphs.
+        if (glyphs == null)
             throw new StartupException($"The game's font {path} could not be read as a TrueType font; restore it from the repository.");
-        Raylib.GenTextureMipmaps(ref loaded.Texture);
-        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-        return new GameFont(loaded);
+        Rectangle* recs;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, FontGlyphs.Padding, 0);
+        // Made here rather than by the graphics card, which under a software driver takes a tenth of a second for them.
+        Raylib.ImageMipmaps(&atlas);
+        return new FontGlyphs(new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = FontGlyphs.Padding, Glyphs = glyphs, Recs = recs }, atlas);
     }
+
+    /// <summary>Loads the font of a content folder; needs the window's graphics context.</summary>
+    public static GameFont Load(string contentRoot) => Rasterise(contentRoot).Upload();
 
     /// <summary>Width in pixels of one line at a pixel size.</summary>
     public float Measure(byte* text, float size) => Raylib.MeasureTextEx(font, (sbyte*)text, size, 0f).X;

@@ -33,6 +33,18 @@ internal sealed class TextureBank : IDisposable
         return bank;
     }
 
+    /// <summary>
+    /// Draws a clear texel of every page, out of sight of the first frame, which clears the picture: the graphics
+    /// driver compiles its drawing code for each new way of sampling (a page's wrapping) when that is first drawn,
+    /// and on a first start that stalled play for a tenth of a second where a page first came into view.
+    /// </summary>
+    public void WarmUp()
+    {
+        foreach (Texture2D texture in byName.Values)
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), System.Numerics.Vector2.Zero, 0f, Color.Blank);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>The sprite's texture; false when no texture of its name is loaded.</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {

@@ -34,32 +34,43 @@ internal static class MusicLoop
     public static float[] Build()
     {
         float[] b = new float[(int)Math.Round(Bars * 4 * Beat * Synth.Rate)];
-        float[] chords = new float[b.Length];
+        // The chords have a buffer of their own until they are mixed in, so they are made alongside.
+        Task<float[]> chordsMade = Task.Run(() => Chords(b.Length));
         Lead(b);
         for (int bar = 0; bar < Bars; bar++)
         {
             double start = bar * 4 * Beat;
-            (int[] chord, int root) = Harmony[bar];
-            for (int k = 0; k < 4; k++)
-            {
-                foreach (int note in chord)
-                {
-                    Synth.Tone(chords, start + k * Beat + Eighth, Eighth * 0.8, Synth.Hz(note), Synth.Hz(note), Wave.Square, 0.06f, 0.004, 0.06);
-                }
-            }
+            int root = Harmony[bar].Root;
             int[] bass = [root, root + 12, root + 7, root + 12];
             for (int k = 0; k < bass.Length; k++)
             {
                 Synth.Tone(b, start + k * Beat, Beat * 0.85, Synth.Hz(bass[k]), Synth.Hz(bass[k]), Wave.Triangle, 0.32f, 0.005, 0.25);
             }
         }
-        Synth.Soften(chords, 1800f);
+        float[] chords = chordsMade.GetAwaiter().GetResult();
         for (int i = 0; i < b.Length; i++)
         {
             b[i] += chords[i];
         }
         Drums(b);
         return Synth.FadeEdges(Synth.Normalise(Synth.Soften(b, 9000f), 0.8f), 0.003);
+    }
+
+    private static float[] Chords(int length)
+    {
+        float[] chords = new float[length];
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            double start = bar * 4 * Beat;
+            for (int k = 0; k < 4; k++)
+            {
+                foreach (int note in Harmony[bar].Chord)
+                {
+                    Synth.Tone(chords, start + k * Beat + Eighth, Eighth * 0.8, Synth.Hz(note), Synth.Hz(note), Wave.Square, 0.06f, 0.004, 0.06);
+                }
+            }
+        }
+        return Synth.Soften(chords, 1800f);
     }
 
     private static void Lead(float[] b)

@@ -43,10 +43,12 @@ internal static class Synth
     {
         int first = At(start), count = At(length);
         double phase = 0;
+        // A tone that keeps its pitch skips the power: it would be exactly 1.
+        bool glides = toHz != fromHz;
         for (int i = 0; i < count && first + i < into.Length; i++)
         {
             double t = i / (double)Rate;
-            double hz = fromHz * Math.Pow(toHz / fromHz, t / length);
+            double hz = glides ? fromHz * Math.Pow(toHz / fromHz, t / length) : fromHz;
             phase += hz / Rate;
             into[first + i] += amp * Pluck(t, attack, decay, length) * Osc(wave, phase);
         }

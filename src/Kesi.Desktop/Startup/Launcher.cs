@@ -38,12 +38,13 @@ internal static class Launcher
         // Before the slow work: a run that cannot get a window says so at once, or finds out while the art is painted.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay);
         using WindowProbe? probe = options.Headless ? null : WindowProbe.Start();
-
-        using GameAssets assets = GameAssets.Build(content, withPictures: !options.Headless);
-        var components = new ComponentRegistry(typeof(Kesi.Game.CharacterMovement).Assembly);
-        LevelLibrary library = OpenLibrary(content, assets.Catalog, components);
-        List<string> problems = LevelLibrary.Validate(content, assets.Catalog, components);
-        if (problems.Count > 0) throw new StartupException(problems);
+        // The font's glyphs are rasterised, the art read and the levels checked while the window opens: the
+        // graphics driver's start is a good part of the wait, and only the uploads need the window.
+        Task<FontGlyphs>? glyphs = options.Headless ? null : Task.Run(() => GameFont.Rasterise(content));
+        Task<Loaded> loading = Task.Run(() => Load(content, withPictures: !options.Headless));
+        using GameWindow? window = options.Headless ? null : GameWindow.Open(Title, probe);
+        (GameAssets made, ComponentRegistry components, LevelLibrary library) = loading.GetAwaiter().GetResult();
+        using GameAssets assets = made;
         string scene = SceneToStart(options.Scene, library);
         ReplayInput? replay = options.Replay != null ? LoadReplay(options.Replay) : null;
 
@@ -84,14 +85,12 @@ internal static class Launcher
             }
         }
 
-        // The art's read and unpacked copies are garbage by now: gone before the graphics driver takes its share.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        using GameWindow window = GameWindow.Open(Title, probe);
-        if (window.Watchable) stop.WatchWindow(GameWindow.CloseAsked);
+        if (window!.Watchable) stop.WatchWindow(GameWindow.CloseAsked);
         using TextureBank textures = TextureBank.FromAtlas(assets.Atlas!);
+        textures.WarmUp();
         // The pages live on the graphics card from here; their CPU copies would be dead weight for the whole run.
         assets.Atlas!.Dispose();
-        using GameFont font = GameFont.Load(content);
+        using GameFont font = glyphs!.GetAwaiter().GetResult().Upload();
         using Renderer renderer = MakeRenderer(assets, textures, font);
         using var audio = new RaylibAudio();
         using SoundClock? clock = options.SoundClock != null ? new SoundClock(audio, OpenClock(options.SoundClock)) : null;
@@ -118,6 +117,30 @@ internal static class Launcher
         {
             game.Faults.Flush();
             game.SavedSettings.Save();
+        }
+    }
+
+    private readonly record struct Loaded(GameAssets Assets, ComponentRegistry Components, LevelLibrary Library);
+
+    /// <summary>The assets, the game's components and its levels, every level checked.</summary>
+    private static Loaded Load(string content, bool withPictures)
+    {
+        GameAssets assets = GameAssets.Build(content, withPictures);
+        try
+        {
+            var components = new ComponentRegistry(typeof(Kesi.Game.CharacterMovement).Assembly);
+            LevelLibrary library = OpenLibrary(content, assets.Catalog, components);
+            List<string> problems = LevelLibrary.Validate(content, assets.Catalog, components);
+            if (problems.Count > 0) throw new StartupException(problems);
+            // The art's read and unpacked copies and the checked levels are garbage: given back while the window
+            // opens, before the graphics driver takes its share.
+            if (withPictures) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return new Loaded(assets, components, library);
+        }
+        catch
+        {
+            assets.Dispose();
+            throw;
         }
     }
 

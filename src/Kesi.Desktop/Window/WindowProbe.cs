@@ -44,9 +44,10 @@ internal sealed class WindowProbe : IDisposable
     /// <summary>Starts the copy: this program's own launcher, or its assembly on the runtime that runs it.</summary>
     public static WindowProbe Start()
     {
-        string assembly = typeof(WindowProbe).Assembly.Location;
-        // A published game runs from its own launcher and may have no runtime host beside it.
-        string launcher = Path.GetFileNameWithoutExtension(assembly) + (RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? ".exe" : "");
+        string name = typeof(WindowProbe).Assembly.GetName().Name!;
+        // A published game runs from its own launcher (a natively compiled one has no assembly file at all) and
+        // may have no runtime host beside it.
+        string launcher = name + (RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? ".exe" : "");
         bool ownLauncher = Environment.ProcessPath is { } self && Path.GetFileName(self) == launcher;
         var start = new ProcessStartInfo(ownLauncher ? Environment.ProcessPath! : DotnetHost())
         {
@@ -54,7 +55,7 @@ internal sealed class WindowProbe : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (!ownLauncher) start.ArgumentList.Add(assembly);
+        if (!ownLauncher) start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, name + ".dll"));
         start.Environment[Variable] = "1";
         return new WindowProbe(Process.Start(start) ?? throw new InvalidOperationException("The window check could not be started."));
     }
@@ -93,5 +94,5 @@ internal sealed class WindowProbe : IDisposable
         return File.Exists(host) ? host : name;
     }
 
-    private static string RuntimeEnvironment() => Path.GetDirectoryName(typeof(object).Assembly.Location)!;
+    private static string RuntimeEnvironment() => System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory();
 }

@@ -91,11 +91,32 @@ public sealed class LevelLibrary : ISceneLibrary
         components ??= new ComponentRegistry();
         Try(problems, () => ReadBuildOrder(folder));
         if (folder.Shared == null) Try(problems, () => ReadPlacements(folder));
-        List<string>? collect = everyProblem ? problems : null;
+        // Each file is built on its own, side by side (the start waits for this); their problems are told in the files' order.
+        var checks = new List<Action<List<string>?>>();
         foreach (string name in folder.SceneNames())
-            Try(problems, () => new LevelBuilder(folder, components, assets, problems: collect).BuildScene(name, out _));
+            checks.Add(collect => new LevelBuilder(folder, components, assets, problems: collect).BuildScene(name, out _));
         foreach (string name in folder.NamesIn(ContentFolder.TemplatesFolder))
-            Try(problems, () => new LevelBuilder(folder, components, assets, problems: collect).BuildTemplate(name));
+            checks.Add(collect => new LevelBuilder(folder, components, assets, problems: collect).BuildTemplate(name));
+        var told = new List<string>?[checks.Count];
+        var failed = new SceneLoadException?[checks.Count];
+        Parallel.For(0, checks.Count, i =>
+        {
+            told[i] = everyProblem ? new List<string>() : null;
+            try
+            {
+                checks[i](told[i]);
+            }
+            catch (SceneLoadException e)
+            {
+                failed[i] = e;
+            }
+        });
+        for (int i = 0; i < checks.Count; i++)
+        {
+            if (told[i] is { } said)
+                foreach (string line in said) Tell(problems, line);
+            if (failed[i] is { } e) Tell(problems, e.Message);
+        }
         return problems;
     }
 
@@ -110,9 +131,14 @@ public sealed class LevelLibrary : ISceneLibrary
         }
         catch (SceneLoadException e)
         {
-            // A template placed by several scenes is told once; one message per file, so the list stays short.
-            if (!problems.Contains(e.Message)) problems.Add(e.Message);
+            Tell(problems, e.Message);
         }
+    }
+
+    // A template placed by several scenes is told once; one message per file, so the list stays short.
+    private static void Tell(List<string> problems, string message)
+    {
+        if (!problems.Contains(message)) problems.Add(message);
     }
 
     // The placement names are the game's own, so they live with its content: {"placements": ["ZOvid"]}.

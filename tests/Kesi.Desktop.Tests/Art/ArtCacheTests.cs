@@ -24,7 +24,7 @@ public sealed class ArtCacheTests : IDisposable
         for (int i = 0; i < painted.Pages.Count; i++)
         {
             Assert.Equal((painted.Pages[i].Width, painted.Pages[i].Height), (kept.Pages[i].Width, kept.Pages[i].Height));
-            Assert.True(painted.Pages[i].Rgba.AsSpan().SequenceEqual(kept.Pages[i].Rgba), $"page {i}");
+            Assert.True(painted.Pages[i].Rgba.Span.SequenceEqual(kept.Pages[i].Rgba.Span), $"page {i}");
         }
 
         byte[] good = File.ReadAllBytes(file);
