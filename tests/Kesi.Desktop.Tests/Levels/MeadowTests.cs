@@ -20,8 +20,8 @@ public sealed class MeadowTests : IDisposable
     [Fact]
     public void A_fall_into_the_first_gap_brings_her_back_to_the_checkpoint_before_it_at_once_keeping_what_she_found()
     {
-        // Her own replay takes her past three flowers, the first mine and the first checkpoint; at frame 250 she
-        // stops flying over the first gap and drops.
+        // Her own replay takes her past three flowers, the first mine and the first checkpoint; at frame 266, just after
+        // a tap over the first gap, she drops from under it with no tap coming for 47 frames.
         string[] args = ["--scene", "meadow", "--headless", "--replay", Replay, "--frames", "330"];
         Scene? first = null;
         long dropped = 0, back = 0;
@@ -33,7 +33,7 @@ public sealed class MeadowTests : IDisposable
             first ??= host.Scene;
             SceneObject her = host.Scene.FindWithTag("Player")!;
             long frame = host.Time.FrameCount;
-            if (frame == 250)
+            if (frame == 266)
             {
                 foundBefore = [.. TreasureManager.instance!.elementsFound];
                 her.Transform.Position = new Vector3(26f, -1f, 0f);
