@@ -3,11 +3,14 @@ using Kesi.Engine;
 
 namespace Kesi.Game;
 
-/// <summary>Counts the diamonds the heroine touches in this level and shows the count.</summary>
+/// <summary>
+/// Counts the diamonds the heroine touches in this level and shows the count; a level whose screen shows
+/// another count (the miner's diamonds to spend) leaves the text unset.
+/// </summary>
 public class DiamondsCollector : Behaviour
 {
     private int diamondsNumber;
-    public UiText diamondsNumberText = null!;
+    [Optional] public UiText? diamondsNumberText;
 
     public int GetDiamontsNumber() => diamondsNumber;
 
@@ -17,7 +20,7 @@ public class DiamondsCollector : Behaviour
         if (!other.SceneObject.CompareTag("diamond") || !other.Enabled) return;
         Log.Debug("kolizja!", other.SceneObject.Name);
         diamondsNumber++;
-        diamondsNumberText.Text = diamondsNumber.ToString(CultureInfo.InvariantCulture);
+        if (diamondsNumberText != null) diamondsNumberText.Text = diamondsNumber.ToString(CultureInfo.InvariantCulture);
         other.SceneObject.GetComponent<diamond>()!.Suicide();
     }
 }

@@ -15,7 +15,9 @@ public class KesiMovement : Behaviour, IRespawn
     private const float StartFlyingTime = 19f;
 
     private Body2D rb = null!;
-    public float force = 300f;
+    // A tap's lift: her rising speed becomes this, whatever it was, so taps never stack. One tap about every
+    // 2 × liftSpeed ÷ gravity seconds (0.8 s at 4) holds her height; faster climbs, slower sinks.
+    public float liftSpeed = 4f;
     private Animator anim = null!;
     public float moveSpeed = 6f;
     public SceneObject sprawdzamCzyjestZiemia = null!;
@@ -35,6 +37,8 @@ public class KesiMovement : Behaviour, IRespawn
 
     // Shows the flowers she picked in this level.
     public UiText diamentyUi = null!;
+    // Shows the diamonds she has to spend, so it drops when a mine spends them.
+    public UiText diamondsUi = null!;
     // Below this height she has fallen into a gap.
     public float fallLimit = -30f;
     // Flying time she has at least when she comes back from a fall, so every gap can still be crossed.
@@ -70,7 +74,11 @@ public class KesiMovement : Behaviour, IRespawn
     {
         flowersPicked++;
         diamonds++;
+        ShowDiamonds();
     }
+
+    // Written where the count changes, so the screen never shows one she does not have.
+    private void ShowDiamonds() => diamondsUi.Text = diamonds.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnFirstFrame()
     {
@@ -81,6 +89,7 @@ public class KesiMovement : Behaviour, IRespawn
         UplywCzasu = StartFlyingTime;
         respawnPoint = Transform.Position;
         flyingAtCheckpoint = StartFlyingTime;
+        ShowDiamonds();
     }
 
     protected override void OnPhysicsStep()
@@ -127,12 +136,11 @@ public class KesiMovement : Behaviour, IRespawn
         barFull = MathF.Max(barFull, UplywCzasu);
     }
 
-    /// <summary>The jump control: a push up, in the air too, while flying time is left.</summary>
+    /// <summary>The jump control: in the air too, while flying time is left, she rises at <c>liftSpeed</c>.</summary>
     public void jump()
     {
         if (!mamCoswPaskuLatania) return;
-        rb.AddForce(new Vector2(0f, force));
-        rb.Velocity = new Vector2(0f, rb.Velocity.Y);
+        rb.Velocity = new Vector2(0f, liftSpeed);
     }
 
     private void Flip()
@@ -171,5 +179,6 @@ public class KesiMovement : Behaviour, IRespawn
         UplywCzasu += 3f * diamonds;
         barFull = MathF.Max(barFull, UplywCzasu);
         diamonds = 0;
+        ShowDiamonds();
     }
 }

@@ -20,8 +20,8 @@ public sealed class MeadowTests : IDisposable
     [Fact]
     public void A_fall_into_the_first_gap_brings_her_back_to_the_checkpoint_before_it_at_once_keeping_what_she_found()
     {
-        // Her own replay takes her past three flowers, the first mine and the first checkpoint; at frame 250 she
-        // stops flying over the first gap and drops.
+        // Her own replay takes her past three flowers, the first mine and the first checkpoint; at frame 266, just after
+        // a tap over the first gap, she drops from under it with no tap coming for 47 frames.
         string[] args = ["--scene", "meadow", "--headless", "--replay", Replay, "--frames", "330"];
         Scene? first = null;
         long dropped = 0, back = 0;
@@ -33,7 +33,7 @@ public sealed class MeadowTests : IDisposable
             first ??= host.Scene;
             SceneObject her = host.Scene.FindWithTag("Player")!;
             long frame = host.Time.FrameCount;
-            if (frame == 250)
+            if (frame == 266)
             {
                 foundBefore = [.. TreasureManager.instance!.elementsFound];
                 her.Transform.Position = new Vector3(26f, -1f, 0f);
@@ -57,9 +57,59 @@ public sealed class MeadowTests : IDisposable
         Assert.InRange(back - dropped, 1, 42);
         Assert.Contains(true, foundBefore);
         Assert.Equal(foundBefore, foundAfter);
-        // Three flowers picked (the mine spent them on flying time); each gave her a diamond she holds.
+        // Three flowers picked; the mine spent their diamonds on flying time, and the counter says so.
         Assert.Equal("3", flowers);
-        Assert.True(int.Parse(diamonds, CultureInfo.InvariantCulture) >= 3, $"diamonds {diamonds}");
+        Assert.Equal("0", diamonds);
+    }
+
+    [Fact]
+    public void The_diamond_counter_shows_what_she_has_rising_with_each_flower_and_dropping_to_nothing_at_a_mine()
+    {
+        // Her own replay, past the first three flowers and into the first mine.
+        var shown = new List<string>();
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", Replay, "--frames", "240"]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            string text = Count(host.Scene, "Diamonds").Text;
+            // Drawn after the frame's logic: never a count she does not have.
+            Assert.Equal(KesiMovement.diamonds.ToString(CultureInfo.InvariantCulture), text);
+            if (shown.Count == 0 || shown[^1] != text) shown.Add(text);
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(["0", "1", "2", "3", "0"], shown);
+    }
+
+    [Theory]
+    // frames between taps, lowest and highest she may be over the last eight taps (she starts at 4)
+    [InlineData(48, 3.3f, 5.2f)]
+    [InlineData(20, 7.4f, 8.5f)]
+    public void Tapping_steadily_she_holds_a_height_at_one_rhythm_climbs_at_a_faster_one_and_a_tap_never_lifts_her_faster(int every, float low, float high)
+    {
+        // Over the ground from the start, in the air at 4; Space once every so many frames.
+        string replay = Path.Combine(folder, "taps.txt");
+        var lines = new List<string> { "30" };
+        for (int i = 0; i < 20; i++) lines.AddRange(["1 Space", (every - 1).ToString(CultureInfo.InvariantCulture)]);
+        File.WriteAllLines(replay, lines);
+        float lowest = float.MaxValue, highest = float.MinValue, fastest = 0f;
+
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "meadow", "--headless", "--replay", replay]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            SceneObject her = host.Scene.FindWithTag("Player")!;
+            long frame = host.Time.FrameCount;
+            if (frame == 29)
+            {
+                her.Transform.Position = new Vector3(2f, 4f, 0f);
+                her.GetComponent<Body2D>()!.Velocity = Vector2.Zero;
+            }
+            fastest = MathF.Max(fastest, her.GetComponent<Body2D>()!.Velocity.Y);
+            if (frame < 30 + 12 * every) return;
+            lowest = MathF.Min(lowest, her.Transform.Position.Y);
+            highest = MathF.Max(highest, her.Transform.Position.Y);
+        });
+
+        Assert.Equal(0, exit);
+        Assert.InRange(fastest, 0f, 4.01f);
+        Assert.True(lowest >= low && highest <= high, $"tapping every {every} frames she was between {lowest} and {highest}");
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public class KesiMovementTests
                 Stick.FollowKeys = false;
                 Bar = hud.AddComponent<UiImage>();
                 Count = scene.CreateObject("Count").AddComponent<UiText>();
+                Diamonds = scene.CreateObject("ToSpend").AddComponent<UiText>();
                 var template = new Template("Diamond");
                 template.Root.AddComponent<Body2D>().GravityScale = 0f;
                 Movement = Heroine.AddComponent<KesiMovement>();
@@ -38,6 +39,7 @@ public class KesiMovementTests
                 Movement.kopalniaAudio = new AudioClip("mine", 0.2f);
                 Movement.obrazekUplywuCzasu = Bar;
                 Movement.diamentyUi = Count;
+                Movement.diamondsUi = Diamonds;
                 Movement.particlekopalnia = scene.CreateObject("Sparkle").AddComponent<ParticleEffect>();
                 Movement.joystic = Stick;
                 Build.Box(scene, "Mine", new Vector2(10f, 0.5f), new Vector2(1.5f, 1.5f), "kopalnia", trigger: true);
@@ -51,6 +53,7 @@ public class KesiMovementTests
         public Joystick Stick { get; private set; } = null!;
         public UiImage Bar { get; private set; } = null!;
         public UiText Count { get; private set; } = null!;
+        public UiText Diamonds { get; private set; } = null!;
         public KesiMovement Movement { get; private set; } = null!;
         public Animator Anim => Heroine.GetComponent<Animator>()!;
     }
@@ -120,7 +123,10 @@ public class KesiMovementTests
     public void A_mine_spends_every_diamond_on_flying_time_and_pops_one_out_upward(int diamonds, int popped, float flying)
     {
         var miner = new Miner();
-        KesiMovement.diamonds = diamonds;
+        for (int i = 0; i < diamonds; i++) miner.Movement.FlowerPicked();
+        string count = diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The screen shows what she has before the mine, and what is left after it.
+        Assert.Equal(count, miner.Diamonds.Text);
 
         miner.Heroine.Transform.Position = new Vector3(10f, 0.5f, 0f);
         miner.Host.Step(4);
@@ -130,8 +136,10 @@ public class KesiMovementTests
         if (popped > 0) Assert.Equal(new Vector2(0f, 9f), out_[0].GetComponent<Body2D>()!.Velocity);
         Assert.Equal(flying, miner.Movement.FlyingTimeLeft, 3);
         Assert.Equal(0, KesiMovement.diamonds);
-        Assert.Equal("0", miner.Count.Text);
-        Assert.Equal(popped, miner.Host.Log.Count(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal("0", miner.Diamonds.Text);
+        // The flowers she picked stay counted.
+        Assert.Equal(count, miner.Count.Text);
+        Assert.Equal(popped, miner.Host.Log.Count(count));
     }
 
     [Fact]
@@ -155,17 +163,26 @@ public class KesiMovementTests
         Assert.Equal(19f, standing.Movement.FlyingTimeLeft);
     }
 
-    [Fact]
-    public void A_jump_pushes_her_up_in_the_air_too_and_stops_her_running_until_the_next_step()
+    [Theory]
+    // her vertical speed before the tap: falling fast, at rest, rising slowly, rising faster than a tap lifts
+    [InlineData(-8f)]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    [InlineData(9f)]
+    public void A_tap_sets_her_rising_speed_to_the_lift_never_adding_to_it_and_stops_her_running_until_the_next_step(float before)
     {
         var miner = new Miner(onGround: false);
-        miner.Body.Velocity = new Vector2(3f, 0f);
+        miner.Body.Velocity = new Vector2(3f, before);
 
         miner.Movement.jump();
-        Assert.Equal(0f, miner.Body.Velocity.X);
-        miner.Host.Step(2);
+        Assert.Equal(new Vector2(0f, miner.Movement.liftSpeed), miner.Body.Velocity);
+        // A second tap at once, and a third a step later, lift her no faster.
+        miner.Movement.jump();
+        miner.Host.Step(1);
+        miner.Movement.jump();
+        miner.Host.Step(1);
 
-        Assert.True(miner.Body.Velocity.Y > 5f, $"vy = {miner.Body.Velocity.Y}");
+        Assert.Equal(miner.Movement.liftSpeed, miner.Body.Velocity.Y, 3);
     }
 
     [Theory]
