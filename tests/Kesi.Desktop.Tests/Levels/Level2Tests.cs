@@ -328,6 +328,36 @@ public sealed class Level2Tests : IDisposable
         Assert.True(Vector2.Distance(enemyAt, at) < 0.1f, $"the enemy is at {enemyAt}, she at {at}");
     }
 
+    [Theory]
+    // Running at the first gap and jumping from its edge (the ground ends at x = 19), a little early or
+    // right at the brink: she must come down on the far side (from x = 23), not bump into the treasure
+    // ledge and drop into the gap.
+    [InlineData(18.2f)]
+    [InlineData(18.6f)]
+    [InlineData(19.0f)]
+    public void A_running_jump_from_the_first_gap_edge_clears_the_gap(float jumpAt)
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        SceneObject her = game.Scene.FindWithTag("Player")!;
+        her.Transform.Position = new Vector3(12f, 0.6f, 0f);
+        game.Step();
+        game.Input.Hold(Key.D);
+        for (int i = 0; i < 300 && her.Transform.Position.X < jumpAt; i++) game.Step();
+        game.Input.Hold(Key.Space);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            game.Step();
+            lowest = MathF.Min(lowest, her.Transform.Position.Y);
+        }
+
+        Assert.True(lowest > -0.1f, $"she fell to y = {lowest}");
+        Assert.True(her.Transform.Position.X > 23f, $"she stopped at x = {her.Transform.Position.X}");
+        // The ledge's treasure is still hers to take: a full jump from the brink passes through it.
+        Assert.True(TreasureManager.instance!.elementsFound[(int)TreasureManager.Artifact.bag2]);
+    }
+
     private HeadlessHost Open()
     {
         var library = ContentGame.Library(assets);
