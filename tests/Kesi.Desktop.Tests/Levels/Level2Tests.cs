@@ -358,6 +358,27 @@ public sealed class Level2Tests : IDisposable
         Assert.True(TreasureManager.instance!.elementsFound[(int)TreasureManager.Artifact.bag2]);
     }
 
+    [Fact]
+    public void With_the_ending_panel_shown_P_opens_no_pause_under_it_and_Enter_leads_on()
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        for (int a = 0; a < 7; a++) TreasureManager.instance!.SetActive(true, (TreasureManager.Artifact)a);
+        game.Scene.FindWithTag("Player")!.Transform.Position = new Vector3(112.5f, 1f, 0f);
+        game.Step(3);
+        Assert.True(game.Scene.FindWithTag("EndingMessage")!.Transform.FindChild("Panel")!.SceneObject.ActiveSelf);
+        PauseScreen pause = game.Scene.FindFirst<PauseScreen>()!;
+
+        game.Input.Press(Key.P);
+        game.Step(2);
+        Assert.False(pause.IsOpen);
+        Assert.False(game.Host.Paused);
+
+        game.Input.Press(Key.Enter);
+        game.StepSeconds(1);
+        Assert.Equal("meadow", game.Scene.Name);
+    }
+
     private HeadlessHost Open()
     {
         var library = ContentGame.Library(assets);
