@@ -379,6 +379,31 @@ public sealed class Level2Tests : IDisposable
         Assert.Equal("meadow", game.Scene.Name);
     }
 
+    [Theory]
+    // Where she stands as she comes near each: the lock treasure over the first gap, the scroll over the
+    // high plateau, the golden crate on its ledge; each then lies right of her and above her head.
+    [InlineData("Treasure_bag2", 18f, 0.6f)]
+    [InlineData("Treasure_scrollMenu", 73.5f, 5.6f)]
+    [InlineData("Crate9", 92f, 0.6f)]
+    public void What_lies_over_her_head_shows_clear_of_the_treasure_panel(string name, float x, float y)
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        Camera camera = game.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
+        SceneObject her = game.Scene.FindWithTag("Player")!;
+        Vector3 thing = game.Scene.FindByName(name)!.Transform.Position;
+        her.Transform.Position = new Vector3(x, y, 0f);
+        game.StepSeconds(2);
+
+        // The treasure panel: 304 by 48 pixels, 24 from the right edge and 80 from the top.
+        var panel = (Left: Screen.DefaultWidth - 24f - 304f, Bottom: 80f + 48f);
+        Vector3 topLeft = camera.WorldToScreen(thing + new Vector3(-0.5f, 0.5f, 0f));
+        Assert.True(topLeft.X > panel.Left, $"{name} lies at x = {topLeft.X}, left of the panel: the case shows nothing");
+        // Screen y counts up from the bottom edge.
+        float fromTop = Screen.DefaultHeight - topLeft.Y;
+        Assert.True(fromTop > panel.Bottom + 8f, $"{name}'s top is {fromTop} pixels from the top, under the panel (down to {panel.Bottom})");
+    }
+
     private HeadlessHost Open()
     {
         var library = ContentGame.Library(assets);
