@@ -5,19 +5,21 @@ namespace Kesi.Game;
 
 /// <summary>
 /// Keeps the main camera on the heroine with a spring-like lag, in the physics step so the camera moves in
-/// step with her body. Only x and y follow; the camera's depth is its own.
+/// step with her body. Only x and y follow; the camera's depth is its own. A level may aim it a little
+/// above her, so what lies over her head shows below the HUD's top strip.
 /// </summary>
 public sealed class KamerasledzacaKesinke : Behaviour
 {
     [Setting] private SceneObject kesinka = null!;
     private Vector3 currentVelocity;
     [Setting] private float smooth = 0f;
+    [Setting] private float lookUp = 0f;
 
     protected override void OnPhysicsStep()
     {
         Vector3 heroine = kesinka.Transform.Position;
         Vector3 own = Transform.Position;
-        var target = new Vector3(heroine.X, heroine.Y, own.Z);
+        var target = new Vector3(heroine.X, heroine.Y + lookUp, own.Z);
         Transform.Position = SmoothDamp(own, target, ref currentVelocity, smooth, Time.FrameTime);
     }
 

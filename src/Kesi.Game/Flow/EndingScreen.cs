@@ -31,6 +31,8 @@ public class EndingScreen : Behaviour
             ShowTime(record);
         }
         panel.SetActive(true);
+        // The pause menu would open under the panel, unseen, and its keys would not answer: none while it shows.
+        SetPauseAllowed(false);
     }
 
     private void ShowTime(LevelRecord record)
@@ -41,7 +43,16 @@ public class EndingScreen : Behaviour
         timeMessage.Key = record.IsNewBest ? newBestKey : timeKey;
     }
 
-    public void HideEndingScreen() => panel.SetActive(false);
+    public void HideEndingScreen()
+    {
+        panel.SetActive(false);
+        SetPauseAllowed(true);
+    }
+
+    private void SetPauseAllowed(bool allowed)
+    {
+        if (Scene.FindFirst<PauseScreen>() is { } pause) pause.Enabled = allowed;
+    }
 
     public void DistableKesiController()
     {

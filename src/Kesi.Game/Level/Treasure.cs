@@ -3,14 +3,14 @@ using Kesi.Engine;
 namespace Kesi.Game;
 
 /// <summary>
-/// One of a level's seven artifacts. Caught, it greys out and plays "catch"; a moment later it counts on
-/// the treasure panel, sparkles, shakes the view and goes.
+/// One of a level's seven artifacts. Caught, it lights its icon on the treasure panel at once, greys out
+/// and plays "catch"; a moment later it sparkles, shakes the view and goes.
 /// </summary>
 public class Treasure : Behaviour
 {
     public TreasureManager.Artifact type;
     public Template particlePrefab = null!;
-    public float timeToDissapear = 1.9f;
+    public float timeToDissapear = 0.3f;
     public float delayBetweenDestroyAndParticles = 0.5f;
     private SpriteRenderer spriteRenderer = null!;
     private Animator animator = null!;
@@ -32,12 +32,13 @@ public class Treasure : Behaviour
         if (GetComponent<BoxCollider>() is { } box) Remove(box);
         spriteRenderer.Colour = Colour.Gray;
         animator.SetTrigger("catch");
+        // The icon lights on the touch: a treasure left standing for seconds reads as not taken.
+        TreasureManager.instance?.SetActive(true, type);
         Schedule(nameof(Collect), timeToDissapear);
     }
 
     public void Collect()
     {
-        TreasureManager.instance!.SetActive(true, type);
         Scene.Clone(particlePrefab, Transform.Position, 0f);
         impulseSource.GenerateImpulse();
         Remove(SceneObject, delayBetweenDestroyAndParticles);

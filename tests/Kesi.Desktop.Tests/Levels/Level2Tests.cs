@@ -328,6 +328,82 @@ public sealed class Level2Tests : IDisposable
         Assert.True(Vector2.Distance(enemyAt, at) < 0.1f, $"the enemy is at {enemyAt}, she at {at}");
     }
 
+    [Theory]
+    // Running at the first gap and jumping from its edge (the ground ends at x = 19), a little early or
+    // right at the brink: she must come down on the far side (from x = 23), not bump into the treasure
+    // ledge and drop into the gap.
+    [InlineData(18.2f)]
+    [InlineData(18.6f)]
+    [InlineData(19.0f)]
+    public void A_running_jump_from_the_first_gap_edge_clears_the_gap(float jumpAt)
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        SceneObject her = game.Scene.FindWithTag("Player")!;
+        her.Transform.Position = new Vector3(12f, 0.6f, 0f);
+        game.Step();
+        game.Input.Hold(Key.D);
+        for (int i = 0; i < 300 && her.Transform.Position.X < jumpAt; i++) game.Step();
+        game.Input.Hold(Key.Space);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            game.Step();
+            lowest = MathF.Min(lowest, her.Transform.Position.Y);
+        }
+
+        Assert.True(lowest > -0.1f, $"she fell to y = {lowest}");
+        Assert.True(her.Transform.Position.X > 23f, $"she stopped at x = {her.Transform.Position.X}");
+        // The ledge's treasure is still hers to take: a full jump from the brink passes through it.
+        Assert.True(TreasureManager.instance!.elementsFound[(int)TreasureManager.Artifact.bag2]);
+    }
+
+    [Fact]
+    public void With_the_ending_panel_shown_P_opens_no_pause_under_it_and_Enter_leads_on()
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        for (int a = 0; a < 7; a++) TreasureManager.instance!.SetActive(true, (TreasureManager.Artifact)a);
+        game.Scene.FindWithTag("Player")!.Transform.Position = new Vector3(112.5f, 1f, 0f);
+        game.Step(3);
+        Assert.True(game.Scene.FindWithTag("EndingMessage")!.Transform.FindChild("Panel")!.SceneObject.ActiveSelf);
+        PauseScreen pause = game.Scene.FindFirst<PauseScreen>()!;
+
+        game.Input.Press(Key.P);
+        game.Step(2);
+        Assert.False(pause.IsOpen);
+        Assert.False(game.Host.Paused);
+
+        game.Input.Press(Key.Enter);
+        game.StepSeconds(1);
+        Assert.Equal("meadow", game.Scene.Name);
+    }
+
+    [Theory]
+    // Where she stands as she comes near each: the lock treasure over the first gap, the scroll over the
+    // high plateau, the golden crate on its ledge; each then lies right of her and above her head.
+    [InlineData("Treasure_bag2", 18f, 0.6f)]
+    [InlineData("Treasure_scrollMenu", 73.5f, 5.6f)]
+    [InlineData("Crate9", 92f, 0.6f)]
+    public void What_lies_over_her_head_shows_clear_of_the_treasure_panel(string name, float x, float y)
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        Camera camera = game.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
+        SceneObject her = game.Scene.FindWithTag("Player")!;
+        Vector3 thing = game.Scene.FindByName(name)!.Transform.Position;
+        her.Transform.Position = new Vector3(x, y, 0f);
+        game.StepSeconds(2);
+
+        // The treasure panel: 304 by 48 pixels, 24 from the right edge and 80 from the top.
+        var panel = (Left: Screen.DefaultWidth - 24f - 304f, Bottom: 80f + 48f);
+        Vector3 topLeft = camera.WorldToScreen(thing + new Vector3(-0.5f, 0.5f, 0f));
+        Assert.True(topLeft.X > panel.Left, $"{name} lies at x = {topLeft.X}, left of the panel: the case shows nothing");
+        // Screen y counts up from the bottom edge.
+        float fromTop = Screen.DefaultHeight - topLeft.Y;
+        Assert.True(fromTop > panel.Bottom + 8f, $"{name}'s top is {fromTop} pixels from the top, under the panel (down to {panel.Bottom})");
+    }
+
     private HeadlessHost Open()
     {
         var library = ContentGame.Library(assets);

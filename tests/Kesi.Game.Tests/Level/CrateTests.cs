@@ -180,14 +180,17 @@ public class CrateTests
         game.StepSeconds(1);
 
         Body2D body = runner.GetComponent<Body2D>()!;
+        SpriteRenderer letterSprite = caught.GetComponent<SpriteRenderer>()!;
+        bool greyed = false;
         for (int i = 0; i < 150 && runner.Transform.Position.X < 4f; i++)
         {
             body.Velocity = new Vector2(3f, body.Velocity.Y);
             game.Step();
+            greyed |= letterSprite.Colour == Colour.Gray;
         }
         Assert.Equal(through, runner.Transform.Position.X >= 4f);
         if (!through) return;
-        Assert.Equal(Colour.Gray, caught.GetComponent<SpriteRenderer>()!.Colour);
+        Assert.True(greyed);
         // The splinters lie on the ground, not under it.
         foreach (SceneObject piece in pieces) Assert.InRange(piece.Transform.Position.Y, 0f, 2f);
     }

@@ -69,25 +69,24 @@ public sealed class TreasureTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_starts_dark_and_a_caught_treasure_lights_its_icon_only_when_Collect_runs_1_9_s_later()
+    public void The_panel_starts_dark_and_a_caught_treasure_lights_its_icon_on_the_touch_and_sparkles_and_goes_soon_after()
     {
         Assert.All(icons, i => Assert.Equal(Dark, i.Colour));
         Treasure letter = Treasure(TreasureManager.Artifact.letter, 0f);
         host.Step();
 
         WalkTo(0f);
+        Assert.True(manager.elementsFound[(int)TreasureManager.Artifact.letter]);
+        Assert.Equal(Colour.White, icons[2].Colour);
+        Assert.All(icons.Where((_, i) => i != 2), i => Assert.Equal(Dark, i.Colour));
         Assert.Equal(Colour.Gray, letter.GetComponent<SpriteRenderer>()!.Colour);
         Assert.True(letter.GetComponent<Animator>()!.GetTrigger("catch"));
         Assert.Null(letter.GetComponent<BoxCollider>());
-        host.StepSeconds(1.8);
-        Assert.False(manager.elementsFound[(int)TreasureManager.Artifact.letter]);
-        Assert.Equal(Dark, icons[2].Colour);
+        Assert.Null(host.Scene.FindByName("Sparkle"));
 
-        host.StepSeconds(0.15);
-        Assert.True(manager.elementsFound[2]);
-        Assert.Equal(Colour.White, icons[2].Colour);
+        host.StepSeconds(0.35);
         Assert.NotNull(host.Scene.FindByName("Sparkle"));
-        // Removed half a second after it counted.
+        // Removed half a second after it sparkled.
         host.StepSeconds(0.6);
         Assert.True(letter.SceneObject.IsGone);
     }
