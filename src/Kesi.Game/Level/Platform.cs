@@ -5,8 +5,8 @@ namespace Kesi.Game;
 
 /// <summary>
 /// Moves its graphic back and forth over the route's points (the children of <see cref="routePointsParent"/>,
-/// in order), carries a standing "Player" sideways by its own motion and tells her controller she is on it.
-/// At each end of the route it may stand still a while (<see cref="waitAtEnds"/>), so she can step on or off.
+/// in order), carries a standing "Player" by its own motion, up, down and level, and tells her controller she is on
+/// it. At each end of the route it may stand still a while (<see cref="waitAtEnds"/>), so she can step on or off.
 /// </summary>
 public class Platform : Behaviour
 {
@@ -22,6 +22,14 @@ public class Platform : Behaviour
     private Vector2 lastPosition;
     private int currentPointIndex;
     private List<SceneObject> routePoints = new();
+    // She who stands on it, and how high above the graphic she stood when she last touched it. On a way down
+    // she floats clear of it for a few steps, so she is kept while she stays within a small gap of that height.
+    private SceneObject? rider;
+    private Collider? riderFeet, standingOn;
+    private float standingHeight;
+    private const float KeptWithin = 0.2f;
+    // Rising faster than this relative to it, she has jumped off.
+    private const float JumpedAt = 1f;
 
     protected override void OnCreated()
     {
@@ -31,7 +39,15 @@ public class Platform : Behaviour
         for (int i = 0; i < children.Count; i++) routePoints.Add(children[i].SceneObject);
     }
 
+    protected override void OnFirstFrame() => lastPosition = platformGraphic.Transform.Position.XY();
+
     protected override void OnFrame()
+    {
+        Travel();
+        Carry();
+    }
+
+    private void Travel()
     {
         if (Time.Now < movesAgainAt) return;
         if (forward)
@@ -65,11 +81,35 @@ public class Platform : Behaviour
         return Vector2.Distance(next, target) < 0.1f;
     }
 
+    /// <summary>Moves her by the graphic's motion since the last frame while she still stands on it.</summary>
+    private void Carry()
+    {
+        Vector2 graphic = platformGraphic.Transform.Position.XY();
+        Vector2 moved = graphic - lastPosition;
+        lastPosition = graphic;
+        if (rider == null) return;
+        if (rider.IsGone || !Stands(rider, graphic))
+        {
+            rider = null;
+            return;
+        }
+        rider.Transform.Position += new Vector3(moved, 0f);
+    }
+
+    private bool Stands(SceneObject her, Vector2 graphic)
+    {
+        float height = her.Transform.Position.Y - graphic.Y;
+        if (MathF.Abs(height - standingHeight) > KeptWithin) return false;
+        // Past its edge she has walked off, however near its height she still is.
+        Bounds2D feet = riderFeet!.Bounds, top = standingOn!.Bounds;
+        if (feet.Max.X <= top.Min.X || feet.Min.X >= top.Max.X) return false;
+        return her.GetComponent<Body2D>() is not { } body || body.Velocity.Y < JumpedAt;
+    }
+
     protected override void OnTouchBegin(Contact contact)
     {
         Log.Debug("boii");
         if (!contact.SceneObject.CompareTag("Player")) return;
-        lastPosition = platformGraphic.Transform.Position.XY();
         SetOnPlatform(contact.SceneObject, true);
     }
 
@@ -79,12 +119,15 @@ public class Platform : Behaviour
         Vector2 graphic = platformGraphic.Transform.Position.XY();
         if (other.CompareTag("Player"))
         {
-            Vector2 moved = graphic - lastPosition;
-            Log.Debug(moved);
-            Vector3 p = other.Transform.Position;
-            other.Transform.Position = new Vector3(p.X + moved.X, p.Y, p.Z);
-            // Measured from her own last step only: a crate riding along must not swallow her carry.
-            lastPosition = graphic;
+            Log.Debug(graphic - lastPosition);
+            // Only she rides, and only standing on top: a touch from the side or below carries nothing.
+            if (contact.OtherCollider.Bounds.Min.Y >= contact.Collider.Bounds.Max.Y - 0.05f)
+            {
+                rider = other;
+                riderFeet = contact.OtherCollider;
+                standingOn = contact.Collider;
+                standingHeight = other.Transform.Position.Y - graphic.Y;
+            }
         }
         Log.Debug(graphic);
     }

@@ -12,19 +12,33 @@ public class ShotLauncher : Behaviour
     // Off until the heroine comes this close, so shots do not pile up far away; 0 always shoots.
     public float range;
     [Optional] public Transform? heroine;
+    // Shown from warnFor seconds before each shot until that shot is gone (a shadow where it lands), so she can
+    // see it coming and wait.
+    [Optional] public SceneObject? warning;
+    public float warnFor;
     private double next;
+    private SceneObject? flying;
+    private bool wasNear;
 
     protected override void OnFirstFrame()
     {
         next = Time.Now + firstShot;
         heroine ??= Scene.FindWithTag("Player")?.Transform;
+        warning?.SetActive(false);
     }
 
     protected override void OnFrame()
     {
-        if (Time.Now < next) return;
-        next = Time.Now + interval;
-        if (range > 0f && (heroine == null || Vector2.Distance(heroine.Position.XY(), Transform.Position.XY()) > range)) return;
-        Scene.Clone(shot, new Vector3(Transform.Position.XY(), 0f), Transform.Rotation);
+        bool near = range <= 0f || (heroine != null && Vector2.Distance(heroine.Position.XY(), Transform.Position.XY()) <= range);
+        // Coming near just before a shot, she still gets the whole warning.
+        if (near && !wasNear && next - Time.Now < warnFor) next = Time.Now + warnFor;
+        wasNear = near;
+        if (Time.Now >= next)
+        {
+            next = Time.Now + interval;
+            if (near) flying = Scene.Clone(shot, new Vector3(Transform.Position.XY(), 0f), Transform.Rotation);
+        }
+        if (flying != null && flying.IsGone) flying = null;
+        warning?.SetActive(flying != null || (near && Time.Now >= next - warnFor));
     }
 }

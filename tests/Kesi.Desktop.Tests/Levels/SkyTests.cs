@@ -166,4 +166,29 @@ public class SkyTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void No_enemy_of_the_sky_flies_faster_than_she_runs()
+    {
+        var fastest = new List<string>();
+        int seen = 0;
+        foreach (int seed in new[] { 1, 2, 3, 4, 5, 6, 7, 8 })
+        {
+            int exit = Launcher.Run(RunOptions.Parse(["--scene", "sky", "--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "240"]),
+                TextWriter.Null, TextWriter.Null, host =>
+                {
+                    if (host.Time.FrameCount != 239) return;
+                    foreach (Enemy enemy in host.Scene.FindAll<Enemy>())
+                    {
+                        seen++;
+                        if (enemy.speed >= 5f) fastest.Add($"seed {seed}: {enemy.SceneObject.Name} at {enemy.speed}");
+                    }
+                });
+            Assert.Equal(0, exit);
+        }
+
+        // The draw goes up to 8 units a second; at her run of 5 or more she could neither see one coming nor get away.
+        Assert.Equal(24, seen);
+        Assert.True(fastest.Count == 0, string.Join("\n", fastest));
+    }
 }

@@ -97,7 +97,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void A_player_standing_on_it_is_carried_by_its_sideways_motion_only_whatever_else_rides_along()
+    public void A_player_standing_on_it_is_carried_by_its_motion_only_whatever_else_rides_along()
     {
         HeadlessHost host = Build.Host(new SoundLog());
         SceneObject graphic = null!, player = null!, crate = null!;
@@ -113,10 +113,12 @@ public class PlatformTests
             crate.AddComponent<Body2D>().FreezeRotation = true;
         });
         host.Step(10);
-        float x = player.Transform.Position.X, crateX = crate.Transform.Position.X;
+        float x = player.Transform.Position.X, y = player.Transform.Position.Y, crateX = crate.Transform.Position.X;
         graphic.Transform.Position = new Vector3(0.3f, 0.2f, 0f);
         host.Step(1);
         Assert.Equal(x + 0.3f, player.Transform.Position.X, 2);
+        // Lifted with it, never left sunk in it.
+        Assert.True(player.Transform.Position.Y >= y + 0.19f, $"at {player.Transform.Position.Y}, from {y}");
         Assert.True(host.Log.Contains("(0.3, 0.2)"));
         Assert.True(host.Log.Contains("boii"));
         // Only the "Player" is carried.
@@ -246,6 +248,80 @@ public class PlatformTests
         f.Kesi.GetComponent<Body2D>()!.Velocity = Vector2.Zero;
         f.Host.StepSeconds(2);
         Assert.Equal(BodyType.Simulated, f.Body.BodyType);
+    }
+
+    /// <summary>A capsule heroine standing on a platform whose route climbs, runs level, then goes down.</summary>
+    private static (HeadlessHost host, SceneObject graphic, SceneObject her) Ride(float frameTime)
+    {
+        HeadlessHost host = Build.Host(new SoundLog());
+        host.FrameTime = frameTime;
+        SceneObject graphic = null!, her = null!;
+        host.Load(scene =>
+        {
+            SceneObject route = scene.CreateObject("Route");
+            Vector2[] points = [new(0f, 0f), new(4f, 1f), new(8f, 1f), new(17f, 0f)];
+            for (int i = 0; i < points.Length; i++) scene.Thing("P" + i, new Vector3(points[i], 0f)).Transform.SetParent(route.Transform);
+            graphic = Build.Box(scene, "Graphic", Vector2.Zero, new Vector2(2.5f, 0.5f));
+            graphic.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
+            var platform = graphic.AddComponent<Platform>();
+            platform.platformGraphic = graphic;
+            platform.routePointsParent = route;
+            platform.speed = 2.5f;
+            platform.waitAtEnds = 1.5f;
+            her = scene.CreateObject("Kesi");
+            her.Tag = "Player";
+            her.Transform.Position = new Vector3(0.5f, 0.82f, 0f);
+            var capsule = her.AddComponent<CapsuleCollider>();
+            capsule.Size = new Vector2(0.5f, 1.12f);
+            capsule.Friction = 0f;
+            her.AddComponent<Body2D>().FreezeRotation = true;
+        });
+        host.StepSeconds(0.5);
+        return (host, graphic, her);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    public void A_capsule_standing_on_the_route_platform_stays_on_it_up_level_down_and_back(float frameTime)
+    {
+        var (host, graphic, her) = Ride(frameTime);
+        Vector2 onIt = her.Transform.Position.XY() - graphic.Transform.Position.XY();
+        float furthest = 0f;
+        // There, a wait, and back: some 35 s.
+        for (double t = 0; t < 16; t += frameTime)
+        {
+            host.Step(1);
+            Vector2 now = her.Transform.Position.XY() - graphic.Transform.Position.XY();
+            furthest = MathF.Max(furthest, graphic.Transform.Position.X);
+            Assert.True(MathF.Abs(now.X - onIt.X) < 0.05f && MathF.Abs(now.Y - onIt.Y) < 0.2f,
+                $"at x {graphic.Transform.Position.X:0.00} she is {now} from it, was {onIt}");
+        }
+        Assert.True(furthest > 16.5f, $"the platform got only to {furthest}");
+    }
+
+    [Theory]
+    [InlineData("jumps")]
+    [InlineData("walks off")]
+    public void A_rider_who_jumps_or_walks_off_is_no_longer_carried(string how)
+    {
+        var (host, graphic, her) = Ride(1f / 60f);
+        host.StepSeconds(2.5);
+        var body = her.GetComponent<Body2D>()!;
+        // Up and off into the air, or sideways off its edge, at a run.
+        for (int i = 0; i < 30; i++)
+        {
+            body.Velocity = how == "jumps" ? new Vector2(0f, i == 0 ? 8f : body.Velocity.Y) : new Vector2(-5f, body.Velocity.Y);
+            host.Step(1);
+        }
+        if (how == "jumps") Assert.True(her.Transform.Position.Y - graphic.Transform.Position.Y > 1.2f);
+        else Assert.True(her.Transform.Position.X < graphic.Transform.Position.X - 1.5f);
+        // From here she goes her own way: the platform moves on and she does not follow it sideways.
+        float x = her.Transform.Position.X, from = graphic.Transform.Position.X;
+        body.Velocity = new Vector2(0f, body.Velocity.Y);
+        host.Step(30);
+        Assert.True(MathF.Abs(graphic.Transform.Position.X - from) > 0.5f);
+        Assert.Equal(x, her.Transform.Position.X, 2);
     }
 
     private static (HeadlessHost host, SceneObject carrier, SceneObject rider) Carrier()

@@ -199,4 +199,56 @@ public class ProjectileTests
         host.StepSeconds(0.9);
         Assert.Equal(2, host.Scene.FindAll<BulletTrail>().Count);
     }
+
+    [Fact]
+    public void A_launchers_warning_shows_before_each_shot_she_is_near_and_while_it_falls_and_only_then()
+    {
+        HeadlessHost host = Build.Host(new SoundLog());
+        SceneObject kesi = null!, shadow = null!;
+        host.Load(scene =>
+        {
+            Build.Box(scene, "Ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+            kesi = scene.Thing("Kesi", new Vector3(20f, 0f, 0f), "Player");
+            shadow = scene.Thing("Shadow", Vector3.Zero);
+            var launcher = scene.Thing("Dropper", new Vector3(0f, 6f, 0f)).AddComponent<ShotLauncher>();
+            var rock = new SceneObject("Rock");
+            rock.AddComponent<CircleCollider>().Radius = 0.2f;
+            rock.AddComponent<Body2D>();
+            rock.AddComponent<Projectile>();
+            launcher.shot = new Template(rock);
+            launcher.interval = 3f;
+            launcher.firstShot = 1f;
+            launcher.range = 9f;
+            launcher.warning = shadow;
+            launcher.warnFor = 0.8f;
+        });
+        // Far off: no shot, no warning, ever. She comes near just before a shot would be due (at 4 s).
+        for (int i = 0; i < 195; i++)
+        {
+            host.Step(1);
+            Assert.False(shadow.ActiveSelf, $"shown at {host.Time.Now:0.00} s with her away");
+        }
+        kesi.Transform.Position = new Vector3(2f, 0.5f, 0f);
+        // Over some 11 s: every rock is warned of 0.8 s before it drops and shown all the while it falls; between
+        // a landing and the next warning the ground is clear.
+        int shown = 0, hidden = 0, shownInARow = 0, shots = 0;
+        bool wasFlying = false;
+        for (int i = 0; i < 540; i++)
+        {
+            host.Step(1);
+            bool flying = host.Scene.FindAll<Projectile>().Count > 0;
+            if (flying && !wasFlying)
+            {
+                shots++;
+                Assert.True(shownInARow * host.FrameTime >= 0.75f, $"a rock dropped at {host.Time.Now:0.00} s after {shownInARow} frames of warning");
+            }
+            if (flying) Assert.True(shadow.ActiveSelf, $"a rock falls at {host.Time.Now:0.00} s with no shadow");
+            wasFlying = flying;
+            shownInARow = shadow.ActiveSelf ? shownInARow + 1 : 0;
+            if (shadow.ActiveSelf) shown++;
+            else hidden++;
+        }
+        Assert.Equal(4, shots);
+        Assert.True(shown > 60 && hidden > 60, $"{shown} frames shown, {hidden} hidden");
+    }
 }
