@@ -42,6 +42,6 @@ public class GroundChecker : Behaviour
     private bool IsUnderFeet(Collider other)
     {
         feet ??= GetComponent<Collider>();
-        return feet == null || other.Bounds.Max.Y <= feet.Bounds.Max.Y;
+        return feet == null || other.Bounds.Max.Y <= feet.Bounds.Max.Y + 0.3f;
     }
 }
