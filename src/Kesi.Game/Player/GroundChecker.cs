@@ -11,6 +11,8 @@ public class GroundChecker : Behaviour
 {
     public bool onGround;
 
+    private const float Lip = 0.3f;
+
     private Collider? feet;
 
     protected override void OnAreaEnter(Collider other) => Touched(other);
@@ -38,10 +40,11 @@ public class GroundChecker : Behaviour
         return own == null || other.AttachedBody != own;
     }
 
-    // Its top no higher than the top of the area: she stands on it rather than beside it.
+    // Its top no higher than a lip over the top of the area: she stands on it (her feet sink a little into
+    // a bump of the ground) rather than beside it, where a wall rises far above her feet.
     private bool IsUnderFeet(Collider other)
     {
         feet ??= GetComponent<Collider>();
-        return feet == null || other.Bounds.Max.Y <= feet.Bounds.Max.Y + 0.3f;
+        return feet == null || other.Bounds.Max.Y <= feet.Bounds.Max.Y + Lip;
     }
 }
