@@ -404,6 +404,54 @@ public sealed class Level2Tests : IDisposable
         Assert.True(fromTop > panel.Bottom + 8f, $"{name}'s top is {fromTop} pixels from the top, under the panel (down to {panel.Bottom})");
     }
 
+    [Fact]
+    public void Each_backdrop_rows_pictures_start_where_the_one_before_ends()
+    {
+        Scene level = Open().Scene;
+        var problems = new List<string>();
+        foreach (string layer in new[] { "Clouds", "FarHills", "NearHills", "Trees" })
+        {
+            Transform row = level.FindByName(layer)!.Transform;
+            Assert.True(row.ChildCount > 1, layer);
+            for (int i = 1; i < row.ChildCount; i++)
+            {
+                Transform before = row.Children[i - 1], next = row.Children[i];
+                float width = before.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize.X * before.LocalScale.X;
+                float step = next.LocalPosition.X - before.LocalPosition.X;
+                // A thousandth of a unit is under a tenth of a pixel: more shows as a light or dark line.
+                if (MathF.Abs(step - width) > 0.001f) problems.Add($"{next.SceneObject.Name}: {step} after {before.SceneObject.Name}, whose picture is {width} wide");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    // Back at the flag before the chasm after a fall, Right tapped or held a while: she is still on the
+    // step (top y = 1.5) when she lets go and has stopped, not down in the chasm.
+    [InlineData(15)]
+    [InlineData(30)]
+    [InlineData(40)]
+    public void Back_at_the_flag_before_the_chasm_a_tap_of_right_leaves_her_on_the_step(int frames)
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        SceneObject her = game.Scene.FindWithTag("Player")!;
+        Vector3 flag = game.Scene.FindByName("Checkpoint2")!.Transform.Position;
+        her.Transform.Position = flag + new Vector3(0f, 0.5f, 0f);
+        game.StepSeconds(1);
+        game.Input.Hold(Key.D);
+        game.Step(frames);
+        game.Input.Release(Key.D);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            game.Step();
+            lowest = MathF.Min(lowest, her.Transform.Position.Y);
+        }
+
+        Assert.True(lowest > 1.5f, $"from the flag at x = {flag.X} she ran to x = {her.Transform.Position.X} and fell to y = {lowest}");
+    }
+
     private HeadlessHost Open()
     {
         var library = ContentGame.Library(assets);
