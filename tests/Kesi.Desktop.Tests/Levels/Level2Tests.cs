@@ -426,11 +426,12 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Theory]
-    // Back at the flag before the chasm after a fall, Right tapped or held a while: she is still on the
-    // step (top y = 1.5) when she lets go and has stopped, not down in the chasm.
+    // Back at the flag before the chasm after a fall, Right tapped or held: she is still on ground no lower
+    // than the flag's (its foot is 0.7 under it) when she lets go and has stopped, not down in the chasm.
     [InlineData(15)]
     [InlineData(30)]
     [InlineData(40)]
+    [InlineData(120)]
     public void Back_at_the_flag_before_the_chasm_a_tap_of_right_leaves_her_on_the_step(int frames)
     {
         HeadlessHost game = Open();
@@ -449,7 +450,7 @@ public sealed class Level2Tests : IDisposable
             lowest = MathF.Min(lowest, her.Transform.Position.Y);
         }
 
-        Assert.True(lowest > 1.5f, $"from the flag at x = {flag.X} she ran to x = {her.Transform.Position.X} and fell to y = {lowest}");
+        Assert.True(lowest > flag.Y - 0.7f, $"from the flag at x = {flag.X} she ran to x = {her.Transform.Position.X} and fell to y = {lowest}");
     }
 
     private HeadlessHost Open()
