@@ -453,6 +453,48 @@ public sealed class Level2Tests : IDisposable
         Assert.True(lowest > flag.Y - 0.7f, $"from the flag at x = {flag.X} she ran to x = {her.Transform.Position.X} and fell to y = {lowest}");
     }
 
+    [Fact]
+    public void A_running_jump_over_the_spikes_on_the_step_that_clears_their_drawing_costs_nothing()
+    {
+        // The spikes on the step stand from x = 33.5 to 35.5, their drawn tips 0.51 over the step (y = 1).
+        // The enemy that hovers over them is put away: its touch costs the same share of the bar.
+        var hurt = new List<string>();
+        for (float jumpAt = 31.5f; jumpAt < 33.45f; jumpAt += 0.1f)
+        {
+            HeadlessHost game = Open();
+            game.Step(2);
+            SceneObject her = game.Scene.FindWithTag("Player")!;
+            LifeManager life = her.GetComponent<LifeManager>()!;
+            game.Scene.FindByName("Enemy2")!.SetActive(false);
+            her.Transform.Position = new Vector3(31.3f, 1.6f, 0f);
+            game.StepSeconds(0.5);
+            game.Input.Hold(Key.D);
+            for (int i = 0; i < 120 && her.Transform.Position.X < jumpAt; i++) game.Step();
+            game.Input.Hold(Key.Space);
+            // Her feet are 0.56 under her middle: where she is over the spikes, how far her feet are above their tips.
+            float clearance = float.MaxValue;
+            for (int i = 0; i < 60; i++)
+            {
+                game.Step();
+                Vector3 at = her.Transform.Position;
+                if (at.X is > 33.3f and < 35.7f) clearance = MathF.Min(clearance, at.Y - 0.56f - 1.51f);
+            }
+            if (life.Bar < 1f && clearance > 0f) hurt.Add($"jump at {jumpAt:F1}: hurt with her feet {clearance:F2} over the tips");
+        }
+        Assert.True(hurt.Count == 0, string.Join("\n", hurt));
+
+        // Walked into without a jump, they do hurt.
+        HeadlessHost walk = Open();
+        walk.Step(2);
+        SceneObject walker = walk.Scene.FindWithTag("Player")!;
+        walk.Scene.FindByName("Enemy2")!.SetActive(false);
+        walker.Transform.Position = new Vector3(31.3f, 1.6f, 0f);
+        walk.StepSeconds(0.5);
+        walk.Input.Hold(Key.D);
+        walk.Step(60);
+        Assert.True(walker.GetComponent<LifeManager>()!.Bar < 1f);
+    }
+
     private HeadlessHost Open()
     {
         var library = ContentGame.Library(assets);
