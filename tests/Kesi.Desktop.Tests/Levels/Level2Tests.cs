@@ -495,6 +495,40 @@ public sealed class Level2Tests : IDisposable
         Assert.True(walker.GetComponent<LifeManager>()!.Bar < 1f);
     }
 
+    [Theory]
+    // Running at the chasm from the step (its edge at x = 40) with Right held all along: a jump a little
+    // early or at the brink, with or without a second jump once she is down on the low ledge. Each must
+    // end on the far side (from x = 46), not down in the chasm.
+    [InlineData(39.2f, 0)]
+    [InlineData(39.6f, 0)]
+    [InlineData(39.9f, 0)]
+    [InlineData(39.6f, 30)]
+    [InlineData(39.9f, 30)]
+    public void A_running_jump_at_the_chasm_brings_her_over_it(float jumpAt, int againAfter)
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        // The enemy over the step is one she has spun by now.
+        game.Scene.FindByName("Enemy2")!.SetActive(false);
+        SceneObject her = game.Scene.FindWithTag("Player")!;
+        her.Transform.Position = new Vector3(36.5f, 1.6f, 0f);
+        game.StepSeconds(0.5);
+        game.Input.Hold(Key.D);
+        for (int i = 0; i < 120 && her.Transform.Position.X < jumpAt; i++) game.Step();
+        game.Input.Hold(Key.Space);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            if (againAfter > 0 && i == againAfter - 12) game.Input.Release(Key.Space);
+            if (againAfter > 0 && i == againAfter) game.Input.Hold(Key.Space);
+            game.Step();
+            lowest = MathF.Min(lowest, her.Transform.Position.Y);
+        }
+
+        Assert.True(lowest > 0f, $"she fell to y = {lowest}");
+        Assert.True(her.Transform.Position.X > 46f, $"she stopped at x = {her.Transform.Position.X}");
+    }
+
     private HeadlessHost Open()
     {
         var library = ContentGame.Library(assets);
