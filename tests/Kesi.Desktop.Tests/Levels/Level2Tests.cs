@@ -404,6 +404,131 @@ public sealed class Level2Tests : IDisposable
         Assert.True(fromTop > panel.Bottom + 8f, $"{name}'s top is {fromTop} pixels from the top, under the panel (down to {panel.Bottom})");
     }
 
+    [Fact]
+    public void Each_backdrop_rows_pictures_start_where_the_one_before_ends()
+    {
+        Scene level = Open().Scene;
+        var problems = new List<string>();
+        foreach (string layer in new[] { "Clouds", "FarHills", "NearHills", "Trees" })
+        {
+            Transform row = level.FindByName(layer)!.Transform;
+            Assert.True(row.ChildCount > 1, layer);
+            for (int i = 1; i < row.ChildCount; i++)
+            {
+                Transform before = row.Children[i - 1], next = row.Children[i];
+                float width = before.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize.X * before.LocalScale.X;
+                float step = next.LocalPosition.X - before.LocalPosition.X;
+                // A thousandth of a unit is under a tenth of a pixel: more shows as a light or dark line.
+                if (MathF.Abs(step - width) > 0.001f) problems.Add($"{next.SceneObject.Name}: {step} after {before.SceneObject.Name}, whose picture is {width} wide");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    // Back at the flag before the chasm after a fall, Right tapped or held: she is still on ground no lower
+    // than the flag's (its foot is 0.7 under it) when she lets go and has stopped, not down in the chasm.
+    [InlineData(15)]
+    [InlineData(30)]
+    [InlineData(40)]
+    [InlineData(120)]
+    public void Back_at_the_flag_before_the_chasm_a_tap_of_right_leaves_her_on_the_step(int frames)
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        SceneObject her = game.Scene.FindWithTag("Player")!;
+        Vector3 flag = game.Scene.FindByName("Checkpoint2")!.Transform.Position;
+        her.Transform.Position = flag + new Vector3(0f, 0.5f, 0f);
+        game.StepSeconds(1);
+        game.Input.Hold(Key.D);
+        game.Step(frames);
+        game.Input.Release(Key.D);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            game.Step();
+            lowest = MathF.Min(lowest, her.Transform.Position.Y);
+        }
+
+        Assert.True(lowest > flag.Y - 0.7f, $"from the flag at x = {flag.X} she ran to x = {her.Transform.Position.X} and fell to y = {lowest}");
+    }
+
+    [Fact]
+    public void A_running_jump_over_the_spikes_on_the_step_that_clears_their_drawing_costs_nothing()
+    {
+        // The spikes on the step stand from x = 33.5 to 35.5, their drawn tips 0.51 over the step (y = 1).
+        // The enemy that hovers over them is put away: its touch costs the same share of the bar.
+        var hurt = new List<string>();
+        for (float jumpAt = 31.5f; jumpAt < 33.45f; jumpAt += 0.1f)
+        {
+            HeadlessHost game = Open();
+            game.Step(2);
+            SceneObject her = game.Scene.FindWithTag("Player")!;
+            LifeManager life = her.GetComponent<LifeManager>()!;
+            game.Scene.FindByName("Enemy2")!.SetActive(false);
+            her.Transform.Position = new Vector3(31.3f, 1.6f, 0f);
+            game.StepSeconds(0.5);
+            game.Input.Hold(Key.D);
+            for (int i = 0; i < 120 && her.Transform.Position.X < jumpAt; i++) game.Step();
+            game.Input.Hold(Key.Space);
+            // Her feet are 0.56 under her middle: where she is over the spikes, how far her feet are above their tips.
+            float clearance = float.MaxValue;
+            for (int i = 0; i < 60; i++)
+            {
+                game.Step();
+                Vector3 at = her.Transform.Position;
+                if (at.X is > 33.3f and < 35.7f) clearance = MathF.Min(clearance, at.Y - 0.56f - 1.51f);
+            }
+            if (life.Bar < 1f && clearance > 0f) hurt.Add($"jump at {jumpAt:F1}: hurt with her feet {clearance:F2} over the tips");
+        }
+        Assert.True(hurt.Count == 0, string.Join("\n", hurt));
+
+        // Walked into without a jump, they do hurt.
+        HeadlessHost walk = Open();
+        walk.Step(2);
+        SceneObject walker = walk.Scene.FindWithTag("Player")!;
+        walk.Scene.FindByName("Enemy2")!.SetActive(false);
+        walker.Transform.Position = new Vector3(31.3f, 1.6f, 0f);
+        walk.StepSeconds(0.5);
+        walk.Input.Hold(Key.D);
+        walk.Step(60);
+        Assert.True(walker.GetComponent<LifeManager>()!.Bar < 1f);
+    }
+
+    [Theory]
+    // Running at the chasm from the step (its edge at x = 40) with Right held all along: a jump a little
+    // early or at the brink, with or without a second jump once she is down on the low ledge. Each must
+    // end on the far side (from x = 46), not down in the chasm.
+    [InlineData(39.2f, 0)]
+    [InlineData(39.6f, 0)]
+    [InlineData(39.9f, 0)]
+    [InlineData(39.6f, 30)]
+    [InlineData(39.9f, 30)]
+    public void A_running_jump_at_the_chasm_brings_her_over_it(float jumpAt, int againAfter)
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        // The enemy over the step is one she has spun by now.
+        game.Scene.FindByName("Enemy2")!.SetActive(false);
+        SceneObject her = game.Scene.FindWithTag("Player")!;
+        her.Transform.Position = new Vector3(36.5f, 1.6f, 0f);
+        game.StepSeconds(0.5);
+        game.Input.Hold(Key.D);
+        for (int i = 0; i < 120 && her.Transform.Position.X < jumpAt; i++) game.Step();
+        game.Input.Hold(Key.Space);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            if (againAfter > 0 && i == againAfter - 12) game.Input.Release(Key.Space);
+            if (againAfter > 0 && i == againAfter) game.Input.Hold(Key.Space);
+            game.Step();
+            lowest = MathF.Min(lowest, her.Transform.Position.Y);
+        }
+
+        Assert.True(lowest > 0f, $"she fell to y = {lowest}");
+        Assert.True(her.Transform.Position.X > 46f, $"she stopped at x = {her.Transform.Position.X}");
+    }
+
     private HeadlessHost Open()
     {
         var library = ContentGame.Library(assets);
