@@ -5,7 +5,7 @@ using Kesi.Engine;
 namespace Kesi.Game;
 
 /// <summary>
-/// A platform that drops 0.8 s after the heroine lands on it, falls for 4 s, then glides back to where it
+/// A platform that drops a while after the heroine lands on it (<see cref="holdBeforeDrop"/>), falls for 4 s, then glides back to where it
 /// rested and waits for her next visit.
 /// </summary>
 public class SpadajacaPlatforma : Behaviour
@@ -13,6 +13,8 @@ public class SpadajacaPlatforma : Behaviour
     private Body2D rigidBody = null!;
     private ParticleEffect czasteczki = null!;
     public AudioClip? spadaAudio;
+    /// <summary>Seconds it holds her after she lands before it drops.</summary>
+    [Setting] private float holdBeforeDrop = 0.8f;
     private Vector3 originalPos;
     private bool returnSeq;
     // From a landing until it is back at rest: a second landing meanwhile must not drop it again.
@@ -37,7 +39,7 @@ public class SpadajacaPlatforma : Behaviour
 
     private IEnumerator Fall()
     {
-        yield return Wait.Seconds(0.8f);
+        yield return Wait.Seconds(holdBeforeDrop);
         rigidBody.BodyType = BodyType.Simulated;
         rigidBody.GravityScale = 1f;
         Audio.PlayClipAtPoint(spadaAudio, Transform.Position, 0.3f);

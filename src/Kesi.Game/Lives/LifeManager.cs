@@ -146,6 +146,7 @@ public class LifeManager : Behaviour, IRespawn
         // The panel never stands over a heart still lit.
         lifePanel.SetLife(0);
         gameOverPanel!.SetActive(true);
+        if (Scene.FindFirst<PauseScreen>() is { } pause) pause.Enabled = false;
         if (GetComponent<CharacterMovement>() is { } movement) movement.Enabled = false;
         if (body != null) body.BodyType = BodyType.Static;
     }

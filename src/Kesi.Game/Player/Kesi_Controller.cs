@@ -334,6 +334,8 @@ public class Kesi_Controller : Behaviour, IRespawn
             return true;
         }
         gameOverPanel.SetActive(true);
+        // The pause menu would open over the panel (on P or a lost focus) and take its Enter: none while it shows.
+        if (Scene.FindFirst<PauseScreen>() is { } pause) pause.Enabled = false;
         rb.BodyType = BodyType.Static;
         Enabled = false;
         return true;

@@ -23,6 +23,8 @@ public sealed class ScreenLayoutTests : IDisposable
     [InlineData("level2", "Hud+LevelHud+SpinHint", false)]
     [InlineData("meadow", "Hud", false)]
     [InlineData("sky", "Hud", false)]
+    // The guide's prompt sits clear of the HUD, at the bottom, not over the turrets above her.
+    [InlineData("sky", "Hud+Prompt1", false)]
     [InlineData("tower", "Hud", false)]
     public void At_every_text_size_and_window_size_the_pieces_stay_apart_and_on_screen(string scene, string canvas, bool assistsPage)
     {
@@ -36,6 +38,9 @@ public sealed class ScreenLayoutTests : IDisposable
         }
         // The levels' HUDs have a layout of their own, or none.
         string[] canvases = canvas.Split('+');
+        // A guide's prompt shows only near the guide: shown here to be laid out against the HUD.
+        foreach (SceneObject obj in game.Scene.AllObjects())
+            if (obj.Name.StartsWith("Prompt", StringComparison.Ordinal) && Array.IndexOf(canvases, obj.Name) >= 0) obj.SetActive(true);
         TextSizeLayout? layout = game.Scene.FindByName(canvases[0])!.GetComponent<TextSizeLayout>();
         foreach (int size in Assists.TextSizes)
         {

@@ -134,4 +134,51 @@ public sealed class SkyHeartsTests : IDisposable
         Assert.Equal(then, last);
         if (then == "sky") Assert.Equal(3, heartsAtEnd);
     }
+
+    [Theory]
+    [InlineData("RightArrow")]
+    [InlineData("Space RightArrow")]
+    [InlineData("D W")]
+    public void Run_and_jump_keys_held_through_a_fall_leave_her_standing_at_the_checkpoint(string keys)
+    {
+        // Held from the start, the keys run her off the first island; back at the flag they must do nothing.
+        string file = Path.Combine(folder, "keys.txt");
+        File.WriteAllText(file, $"30\n900 {keys}\n");
+        var since = new List<float>();
+        int hearts = -1;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "sky", "--headless", "--seed", "1", "--replay", file]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            if (host.Scene.FindWithTag("Player") is not { } her) return;
+            var kesi = her.GetComponent<Kesi_Controller>()!;
+            if (kesi.NumberOfLifes < 3) since.Add(her.Transform.Position.X);
+            hearts = kesi.NumberOfLifes;
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(2, hearts);
+        Assert.True(since.Count > 300);
+        Assert.InRange(since.Max() - since.Min(), 0f, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("R")]
+    public void Pause_is_refused_over_the_game_over_panel_and_its_retry_key_restarts_the_level(string key)
+    {
+        string file = Path.Combine(folder, "keys.txt");
+        File.WriteAllText(file, $"400\n1 P\n20\n1 {key}\n30\n");
+        bool pausedOver = false;
+        int hearts = -1;
+        int exit = Launcher.Run(RunOptions.Parse(["--scene", "sky", "--headless", "--replay", file]), TextWriter.Null, TextWriter.Null, host =>
+        {
+            SceneObject? her = host.Scene.FindWithTag("Player");
+            if (host.Time.FrameCount is 100 or 200 or 300 && her != null) Drop(her);
+            pausedOver |= host.Paused || host.Scene.FindFirst<PauseScreen>() is { IsOpen: true };
+            if (her?.GetComponent<Kesi_Controller>() is { } kesi) hearts = kesi.NumberOfLifes;
+        });
+
+        Assert.Equal(0, exit);
+        Assert.False(pausedOver);
+        Assert.Equal(3, hearts);
+    }
 }
