@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kesi.Desktop.Devices;
 using Kesi.Desktop.Drawing;
+using Kesi.Desktop.Platform;
 using Kesi.Desktop.Sound;
 using Kesi.Desktop.Window;
 using Kesi.Engine;

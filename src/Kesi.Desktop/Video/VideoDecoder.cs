@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
+using Kesi.Desktop.Platform;
 using Kesi.Engine;
 
 namespace Kesi.Desktop.Video;

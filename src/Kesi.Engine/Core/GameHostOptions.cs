@@ -44,7 +44,7 @@ public sealed class GameHostOptions
     /// <summary>The placements the simulated adverts know; none takes those the scenes' content lists (<see cref="ISceneLibrary.AdvertPlacements"/>).</summary>
     public IReadOnlyList<string>? AdvertPlacements { get; set; }
 
-    /// <summary>Opens web addresses; none records them and opens nothing (the desktop gives <see cref="XdgUrlOpener"/>).</summary>
+    /// <summary>Opens web addresses; none records them and opens nothing (the desktop gives its own).</summary>
     public IUrlOpener? UrlOpener { get; set; }
 
     /// <summary>The sound hardware; silent when not given.</summary>

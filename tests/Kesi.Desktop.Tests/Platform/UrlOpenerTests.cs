@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
+using Kesi.Desktop.Platform;
+using Kesi.Engine.Tests.Services;
 
-namespace Kesi.Engine.Tests.Services;
+namespace Kesi.Desktop.Tests.Platform;
 
 /// <summary>The program that opens a link: started once per press burst, and given none of the game's descriptors but the standard three.</summary>
 public sealed class UrlOpenerTests : IDisposable

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Kesi.Engine;
 
-namespace Kesi.Engine;
+namespace Kesi.Desktop.Platform;
 
 /// <summary>
 /// Opens addresses with xdg-open, the desktop's own choice of browser. The address is one argument of the

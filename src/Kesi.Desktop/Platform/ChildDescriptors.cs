@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kesi.Engine;
+namespace Kesi.Desktop.Platform;
 
 /// <summary>
 /// What a program the game starts inherits: only standard input, output and error. Libraries open files,
