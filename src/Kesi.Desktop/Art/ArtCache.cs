@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Kesi.Desktop.Platform;
+using Kesi.Engine;
 
 namespace Kesi.Desktop.Art;
 
@@ -23,6 +25,7 @@ internal static class ArtCache
     private const int MaxSide = 16384;
 
     private static readonly string Key = typeof(ArtCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    private static readonly DurableFile Files = new(new DirectorySync());
 
     /// <summary><c>$XDG_CACHE_HOME/kesi</c>, else <c>~/.cache/kesi</c>; null when neither can be told.</summary>
     public static string? DefaultFolder()
@@ -105,7 +108,6 @@ internal static class ArtCache
 
     private static void TryWrite(string folder, string file, ArtSheets sheets)
     {
-        string temporary = Path.Combine(folder, $"{Prefix}{Key}.{Guid.NewGuid():N}.tmp");
         try
         {
             Directory.CreateDirectory(folder);
@@ -115,35 +117,37 @@ internal static class ArtCache
             {
                 using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true)) Write(writer, sheets);
                 stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
-                using var output = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write);
-                output.Write(stream.GetBuffer(), 0, (int)stream.Length);
+                // The same write as the saved settings': a kill leaves the old file or the new one, never a part.
+                Files.Write(folder, Path.GetFileName(file), stream.GetBuffer().AsSpan(0, (int)stream.Length));
             }
-            File.Move(temporary, file, overwrite: true);
             // The art of earlier builds is of no more use; anything else in the folder is not the cache's to remove.
             foreach (string old in Directory.EnumerateFiles(folder, Prefix + "*"))
                 if (old != file && IsOwnName(Path.GetFileName(old)) && !IsLink(old)) File.Delete(old);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: the cache is only a head start.
-            }
+            // Nothing more to do: the write has removed its temp, and the cache is only a head start.
         }
     }
 
-    /// <summary>A name the cache writes: art-KEY.bin, or art-KEY.ID.tmp while one is written, of hexadecimal digits.</summary>
+    /// <summary>
+    /// A name the cache writes: art-KEY.bin, or art-KEY.bin.PID-ID.tmp while one is written (art-KEY.ID.tmp by earlier
+    /// builds), of hexadecimal digits.
+    /// </summary>
     internal static bool IsOwnName(string name)
     {
         if (!name.StartsWith(Prefix, StringComparison.Ordinal)) return false;
         string[] parts = name[Prefix.Length..].Split('.');
-        bool hex = Array.TrueForAll(parts[..^1], static p => p.Length > 0 && p.All(char.IsAsciiHexDigitLower));
-        return hex && parts is [_, "bin"] or [_, _, "tmp"];
+        return parts switch
+        {
+            [string key, "bin"] => IsHex(key),
+            [string key, string id, "tmp"] => IsHex(key) && IsHex(id),
+            [string key, "bin", string id, "tmp"] => IsHex(key) && id.Split('-') is [string pid, string unique] && pid.Length > 0 && pid.All(char.IsAsciiDigit) && IsHex(unique),
+            _ => false,
+        };
     }
+
+    private static bool IsHex(string part) => part.Length > 0 && part.All(char.IsAsciiHexDigitLower);
 
     private static void Write(BinaryWriter writer, ArtSheets sheets)
     {

@@ -63,7 +63,8 @@ internal static class Launcher
             Scenes = Packs(library, options, assets.Catalog, components),
             Assets = assets.Catalog,
             // A headless run keeps settings in memory unless a folder is given; a played game keeps them in the player's data folder.
-            DataDirectory = options.DataDirectory ?? (options.Headless ? null : SavedSettings.DefaultDirectory()),
+            DataDirectory = options.DataDirectory ?? (options.Headless ? null : DataFolder.Default()),
+            FolderSync = new DirectorySync(),
             SettingRanges = Kesi.Game.GameSettingRanges.Make(),
             UrlOpener = options.Headless ? null : new XdgUrlOpener(),
             // The desktop has no advertising network: unless asked for the house advert, no placement is ever ready.
@@ -187,7 +188,7 @@ internal static class Launcher
     /// <summary>The game's scenes with the level packs installed in the data folder beside them; a run without a data folder has none.</summary>
     private static ISceneLibrary Packs(LevelLibrary library, RunOptions options, AssetCatalog assets, ComponentRegistry components)
     {
-        string? data = options.DataDirectory ?? (options.Headless ? null : SavedSettings.DefaultDirectory());
+        string? data = options.DataDirectory ?? (options.Headless ? null : DataFolder.Default());
         return data == null ? library : new PackScenes(library, Path.Combine(data, LevelPack.InstallFolder), assets, components);
     }
 

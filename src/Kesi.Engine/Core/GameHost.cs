@@ -27,7 +27,7 @@ public sealed class GameHost
         Assets = options.Assets ?? new AssetCatalog();
         Physics = new PhysicsWorld(Faults);
         // Services: each is a model the game talks to; devices plug in behind them.
-        SavedSettings = new SavedSettings(options.DataDirectory is { } data ? Path.GetFullPath(data) : null, Log, options.SettingRanges);
+        SavedSettings = new SavedSettings(options.DataDirectory is { } data ? Path.GetFullPath(data) : null, Log, options.SettingRanges, new DurableFile(options.FolderSync));
         Input = new InputState();
         Texts = new Texts(Assets, SavedSettings, Log, Input.Bindings);
         Adverts = new Adverts(options.AdvertProvider ?? new SimulatedAdvertProvider(options.AdvertReadyDelay, options.AdvertLength, options.AdvertOutcome, options.AdvertPlacements ?? Scenes.Library.AdvertPlacements), Time);

@@ -25,9 +25,12 @@ public sealed class GameHostOptions
 
     /// <summary>
     /// Folder of the saved-settings file; none keeps them in memory and touches no file. The desktop gives the
-    /// player's data folder (<see cref="SavedSettings.DefaultDirectory"/>).
+    /// player's data folder.
     /// </summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>Makes the renames of the data folder's files durable; none leaves them to the file system.</summary>
+    public IFolderSync? FolderSync { get; set; }
 
     /// <summary>The keys and values the game saves, for settings files of the first format; by default the engine's alone.</summary>
     public SettingRanges? SettingRanges { get; set; }

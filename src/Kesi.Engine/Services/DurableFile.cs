@@ -6,12 +6,20 @@ namespace Kesi.Engine;
 /// <summary>
 /// Writes the game's own files in its data folder so that a kill at any moment leaves the old file or the new one
 /// whole, never a mix: the saved settings and the best runs' paths both go through here. Also sets damaged files
-/// aside and clears the temps a killed game left.
+/// aside and clears the temps a killed game left. The folder sync after a rename is the system's, handed in.
 /// </summary>
-public static class DurableFile
+public sealed class DurableFile
 {
     public const string TempSuffix = ".tmp";
     public const string BackupSuffix = ".bak";
+
+    /// <summary>Writes whose renames are left to the file system: headless runs and tests.</summary>
+    public static readonly DurableFile Unsynced = new(null);
+
+    private readonly IFolderSync? sync;
+
+    /// <param name="sync">Makes a rename durable; none leaves it to the file system.</param>
+    public DurableFile(IFolderSync? sync) => this.sync = sync;
 
     /// <summary>
     /// Replaces <paramref name="fileName"/> in <paramref name="directory"/>: the new bytes go to a temp file of their
@@ -20,7 +28,7 @@ public static class DurableFile
     /// one and the folder is synced. Every temp name is unique, so games sharing the folder never trip over each other's files.
     /// </summary>
     /// <param name="afterStep">Called after each step that changes the folder; tests stop the write there as a kill would.</param>
-    public static void Write(string directory, string fileName, byte[] bytes, Func<string, byte[]?>? backupOf = null, Action<string>? afterStep = null)
+    public void Write(string directory, string fileName, ReadOnlySpan<byte> bytes, Func<string, byte[]?>? backupOf = null, Action<string>? afterStep = null)
     {
         Directory.CreateDirectory(directory);
         string main = Path.Combine(directory, fileName);
@@ -37,7 +45,7 @@ public static class DurableFile
                 WriteNew(backupTemp, previous);
                 afterStep?.Invoke("backup copy written");
                 File.Move(backupTemp, backup, overwrite: true);
-                DirectorySync.Sync(directory);
+                sync?.Sync(directory);
                 afterStep?.Invoke("backup replaced");
             }
             File.Move(temp, main, overwrite: true);
@@ -49,7 +57,7 @@ public static class DurableFile
             TryDelete(backupTemp);
             throw;
         }
-        DirectorySync.Sync(directory);
+        sync?.Sync(directory);
     }
 
     /// <summary>Writes and removes a small temp file beside <paramref name="fileName"/>: null when the folder takes writes, else why not.</summary>
@@ -111,7 +119,7 @@ public static class DurableFile
         }
     }
 
-    private static void WriteNew(string path, byte[] bytes)
+    private static void WriteNew(string path, ReadOnlySpan<byte> bytes)
     {
         // CreateNew never opens what is already there, so the write goes to a new regular file only.
         using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);

@@ -130,11 +130,12 @@ public sealed class RunPath
     }
 
     /// <summary>Keeps the path in the folder with the same durable write as the settings; a failure is told in one line.</summary>
-    public void Save(string directory, string fileName, string owner, Log log)
+    /// <param name="files">The durable write; none leaves the renames to the file system.</param>
+    public void Save(string directory, string fileName, string owner, Log log, DurableFile? files = null)
     {
         try
         {
-            DurableFile.Write(directory, fileName, Encode(owner));
+            (files ?? DurableFile.Unsynced).Write(directory, fileName, Encode(owner));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

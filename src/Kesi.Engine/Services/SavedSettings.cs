@@ -8,7 +8,6 @@ namespace Kesi.Engine;
 public sealed class SavedSettings
 {
     public const string FileName = "settings.txt";
-    public const string EnvironmentVariable = "KESI_DATA_DIR";
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly Log log;
@@ -17,9 +16,11 @@ public sealed class SavedSettings
 
     /// <summary>Settings kept in the folder, read from it now; with no folder, in memory only.</summary>
     /// <param name="ranges">The keys and values the game saves, for files of the first format; by default the engine's alone.</param>
-    public SavedSettings(string? directory, Log log, SettingRanges? ranges = null)
+    /// <param name="files">The durable write for the folder's files; none leaves the renames to the file system.</param>
+    public SavedSettings(string? directory, Log log, SettingRanges? ranges = null, DurableFile? files = null)
     {
         this.log = log;
+        Files = files ?? DurableFile.Unsynced;
         Directory = directory;
         if (directory == null) return;
         Dictionary<string, int> saved = SettingsFile.Load(directory, log, ranges ?? SettingRanges.Engine(), out bool rewrite);
@@ -39,6 +40,9 @@ public sealed class SavedSettings
 
     /// <summary>The folder of the settings file; null when settings are kept in memory only.</summary>
     public string? Directory { get; }
+
+    /// <summary>How the game's own files in <see cref="Directory"/> are written: the settings and the best runs.</summary>
+    public DurableFile Files { get; }
 
     public int GetInt(string key, int fallback = 0) => values.TryGetValue(CheckKey(key), out int v) ? v : fallback;
 
@@ -63,7 +67,7 @@ public sealed class SavedSettings
         if (Directory == null) return;
         try
         {
-            SettingsFile.Write(Directory, SettingsFile.Format(values));
+            SettingsFile.Write(Directory, SettingsFile.Format(values), files: Files);
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,21 +75,6 @@ public sealed class SavedSettings
             if (!failing) log.Error($"Could not save settings in {Directory}: {e.Message} They are kept until the game closes; check that the folder is writable.");
             failing = true;
         }
-    }
-
-    /// <summary>
-    /// The player's settings folder: $KESI_DATA_DIR, else $XDG_DATA_HOME/kesi, else ~/.local/share/kesi;
-    /// null when none of them can be worked out.
-    /// </summary>
-    public static string? DefaultDirectory()
-    {
-        string? own = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrEmpty(own)) return Path.GetFullPath(own);
-        // A relative XDG_DATA_HOME is invalid and is ignored, as other programs do.
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kesi");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", "kesi");
     }
 
     /// <summary>Keys that the file could not hold unchanged are refused, so nothing written is ever misread.</summary>

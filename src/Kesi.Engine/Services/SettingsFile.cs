@@ -63,8 +63,9 @@ internal static class SettingsFile
     /// <see cref="DurableFile.Write"/>); only a whole settings file ever becomes the backup.
     /// </summary>
     /// <param name="afterStep">Called after each step that changes the folder; tests stop the write there as a kill would.</param>
-    public static void Write(string directory, string text, Action<string>? afterStep = null) =>
-        DurableFile.Write(directory, SavedSettings.FileName, Encoding.UTF8.GetBytes(text), GoodBytes, afterStep);
+    /// <param name="files">The durable write; none leaves the renames to the file system.</param>
+    public static void Write(string directory, string text, Action<string>? afterStep = null, DurableFile? files = null) =>
+        (files ?? DurableFile.Unsynced).Write(directory, SavedSettings.FileName, Encoding.UTF8.GetBytes(text), GoodBytes, afterStep);
 
     /// <summary>Writes and removes a small temp file: null when the folder takes writes, else why not.</summary>
     public static string? WriteProblem(string directory) =>

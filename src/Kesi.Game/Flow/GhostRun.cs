@@ -85,7 +85,7 @@ public class GhostRun : Behaviour
     /// <summary>Called when this play set a new best time: its path becomes the one the ghost shows.</summary>
     public void KeepBest()
     {
-        if (SavedSettings.Directory is { } folder) recording.Save(folder, OwnFile, OwnOwner, Log);
+        if (SavedSettings.Directory is { } folder) recording.Save(folder, OwnFile, OwnOwner, Log, SavedSettings.Files);
     }
 
     private void Show(in PathFrame at)

@@ -102,6 +102,18 @@ public sealed class ArtCacheTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_write_killed_midway_leaves_a_temp_that_the_next_write_removes_and_the_players_files_stay()
+    {
+        string[] temps = ["art-0123abcd.bin.4242-0a1b2c.tmp", "art-0123abcd.0a1b2c.tmp"];
+        string[] players = ["art-0123abcd.bin.notes.tmp", "art-0123abcd.bin.x-0a1b.tmp"];
+        foreach (string name in temps.Concat(players)) File.WriteAllText(Path.Combine(folder, name), "left over");
+
+        ArtCache.Get(folder);
+        string[] left = Directory.GetFiles(folder).Select(Path.GetFileName).Where(n => n!.EndsWith(".tmp", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray()!;
+        Assert.Equal(players.Order(StringComparer.Ordinal), left);
+    }
+
     private static byte[] Flip(byte[] bytes, int at)
     {
         byte[] copy = (byte[])bytes.Clone();

@@ -431,26 +431,4 @@ public sealed class SavedSettingsTests : IDisposable
         Assert.Throws<ArgumentException>(() => settings.SetInt(key, 1));
         Assert.Throws<ArgumentException>(() => settings.GetInt(key, 0));
     }
-
-    [Fact]
-    public void AHostWithoutOptionsWritesNowhereWhateverTheEnvironmentSays()
-    {
-        string? saved = Environment.GetEnvironmentVariable(SavedSettings.EnvironmentVariable);
-        try
-        {
-            Environment.SetEnvironmentVariable(SavedSettings.EnvironmentVariable, folder.Path);
-            Assert.Equal(folder.Path, SavedSettings.DefaultDirectory());
-            var h = new HeadlessHost(new GameHostOptions());
-            h.Host.SavedSettings.SetInt("numberOfLifes", 1);
-            h.Step();
-            Assert.Null(new GameHost().SavedSettings.Directory);
-            Assert.Null(h.Host.SavedSettings.Directory);
-            Assert.Empty(folder.Names());
-            Assert.Equal(folder.File("given"), new GameHost(new GameHostOptions { DataDirectory = folder.File("given") }).SavedSettings.Directory);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(SavedSettings.EnvironmentVariable, saved);
-        }
-    }
 }

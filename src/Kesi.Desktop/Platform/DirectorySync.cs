@@ -1,18 +1,18 @@
 using System.Runtime.InteropServices;
+using Kesi.Engine;
 
-namespace Kesi.Engine;
+namespace Kesi.Desktop.Platform;
 
 /// <summary>
 /// Makes a rename inside a folder durable: on Linux a rename is only safe from power loss once the folder
 /// itself is synced, and .NET cannot open a folder, so this goes to the C library.
 /// </summary>
-internal static class DirectorySync
+internal sealed class DirectorySync : IFolderSync
 {
     private const int ReadOnly = 0;
     private const int LinuxCloseOnExec = 0x80000;
 
-    /// <summary>Best effort: the rename has already happened, a failed sync only narrows the guarantee.</summary>
-    public static void Sync(string directory)
+    public void Sync(string directory)
     {
         if (OperatingSystem.IsWindows()) return;
         // Close-on-exec, so a browser started at the same moment does not inherit it.
