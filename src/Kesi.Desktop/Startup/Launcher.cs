@@ -107,7 +107,7 @@ internal static class Launcher
         {
             var advert = new AdvertScreen(font, textures, assets.Catalog);
             // Saved level files show at once, except where the input must meet the scene it was recorded in.
-            SceneReloader? reloader = options.FixedFrameTime ? null : new SceneReloader(game, library);
+            SceneReloader? reloader = options.FixedFrameTime ? null : new SceneReloader(game, library, Kesi.Game.Heroine.Tag);
             using ContentWatcher? watcher = reloader != null ? ContentWatcher.Start(library.ContentRoot, reloader, game.Log) : null;
             using FileStream? film = options.Film != null ? new FileStream(options.Film, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 20) : null;
             int code = new WindowLoop(game, renderer, audio, advert, errors, reloader, reloader != null ? new ReloadBanner(font) : null) { Clock = clock, Film = film }

@@ -7,7 +7,7 @@ namespace Kesi.Engine;
 /// file or map, a template, a tileset or an animation graph it shows. A save often reaches the disk as several
 /// writes, so the reload waits until no change has come for <see cref="SettleUpdates"/> updates. The new
 /// scene replaces the old one as a scene load does, so saved settings and class-wide fields stay, and the
-/// heroine (the first object tagged "Player") stands where she stood. A file that does not load leaves the
+/// object the game names (the first one of its tag) stands where it stood. A file that does not load leaves the
 /// running scene as it is and its message in <see cref="Problem"/> until a save mends it.
 /// </summary>
 public sealed class SceneReloader
@@ -15,10 +15,9 @@ public sealed class SceneReloader
     /// <summary>Updates (frames of the window) without a change before a reload.</summary>
     public const int SettleUpdates = 10;
 
-    public const string PlayerTag = "Player";
-
     private readonly GameHost host;
     private readonly LevelLibrary library;
+    private readonly string? keepTag;
     private readonly ConcurrentQueue<string> changes = new();
     private readonly HashSet<string> pending = new(StringComparer.Ordinal);
     private string? problemFile;
@@ -26,10 +25,12 @@ public sealed class SceneReloader
     private long lastChange;
     private bool reloadAsked;
 
-    public SceneReloader(GameHost host, LevelLibrary library)
+    /// <param name="keepTag">The tag of the object kept in place across a reload; none keeps every object where the files put it.</param>
+    public SceneReloader(GameHost host, LevelLibrary library, string? keepTag = null)
     {
         this.host = host;
         this.library = library;
+        this.keepTag = keepTag;
     }
 
     /// <summary>The loader's message while a saved file does not load; null once the scene loads again.</summary>
@@ -105,8 +106,8 @@ public sealed class SceneReloader
             Refuse(e.Message, cause);
             return false;
         }
-        if (old.FindWithTag(PlayerTag) is { IsGone: false } was && next.FindWithTag(PlayerTag) is { } heroine)
-            heroine.Transform.Position = was.Transform.Position;
+        if (keepTag != null && old.FindWithTag(keepTag) is { IsGone: false } was && next.FindWithTag(keepTag) is { } kept)
+            kept.Transform.Position = was.Transform.Position;
         host.SwapScene(next);
         Problem = problemFile = null;
         host.Log.Line($"Scene '{old.Name}' reloaded from the content folder ({cause}).");

@@ -29,7 +29,7 @@ public class SceneReloaderTests
             var library = new LevelLibrary(Dir.Root, new AssetCatalog());
             Headless = new HeadlessHost(new GameHostOptions { Seed = 1, Scenes = library });
             Assert.True(Headless.Host.Scenes.LoadNow("meadow"));
-            Reloader = new SceneReloader(Headless.Host, library);
+            Reloader = new SceneReloader(Headless.Host, library, "Player");
         }
 
         public Scene Scene => Headless.Scene;
