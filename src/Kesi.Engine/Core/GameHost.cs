@@ -30,7 +30,9 @@ public sealed class GameHost
         SavedSettings = new SavedSettings(options.DataDirectory is { } data ? Path.GetFullPath(data) : null, Log, options.SettingRanges, new DurableFile(options.FolderSync));
         Input = new InputState();
         Texts = new Texts(Assets, SavedSettings, Log, Input.Bindings);
-        Adverts = new Adverts(options.AdvertProvider ?? new SimulatedAdvertProvider(options.AdvertReadyDelay, options.AdvertLength, options.AdvertOutcome, options.AdvertPlacements ?? Scenes.Library.AdvertPlacements), Time);
+        IAdvertProvider adverts = options.AdvertProvider ?? new SimulatedAdvertProvider();
+        (adverts as SimulatedAdvertProvider)?.ContentPlacements(Scenes.Library.AdvertPlacements);
+        Adverts = new Adverts(adverts, Time);
         Browser = new WebBrowser(options.UrlOpener ?? new RecordingUrlOpener(), Log);
         Screen = new Screen();
         Cameras = new Cameras();

@@ -35,17 +35,8 @@ public sealed class GameHostOptions
     /// <summary>The keys and values the game saves, for settings files of the first format; by default the engine's alone.</summary>
     public SettingRanges? SettingRanges { get; set; }
 
-    /// <summary>What shows adverts; none gives a <see cref="SimulatedAdvertProvider"/> made from the settings below.</summary>
+    /// <summary>What shows adverts; none gives a <see cref="SimulatedAdvertProvider"/> of its defaults.</summary>
     public IAdvertProvider? AdvertProvider { get; set; }
-
-    public float AdvertReadyDelay { get; set; } = 1f;
-
-    public float AdvertLength { get; set; } = 5f;
-
-    public AdvertResult AdvertOutcome { get; set; } = AdvertResult.Finished;
-
-    /// <summary>The placements the simulated adverts know; none takes those the scenes' content lists (<see cref="ISceneLibrary.AdvertPlacements"/>).</summary>
-    public IReadOnlyList<string>? AdvertPlacements { get; set; }
 
     /// <summary>Opens web addresses; none records them and opens nothing (the desktop gives its own).</summary>
     public IUrlOpener? UrlOpener { get; set; }

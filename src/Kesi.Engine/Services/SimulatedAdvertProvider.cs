@@ -7,20 +7,29 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class SimulatedAdvertProvider : IAdvertProvider
 {
-    private readonly HashSet<string> placements;
+    private readonly HashSet<string> placements = new(StringComparer.Ordinal);
+    private readonly bool placementsGiven;
     private double clock;
     private double readyAt;
     private double endsAt;
     private bool showing;
     private AdvertResult? endedEarly;
 
-    public SimulatedAdvertProvider(float readyDelay, float showLength, AdvertResult outcome, IEnumerable<string> placements)
+    /// <param name="placements">The placements it knows; none takes those the scenes' content lists, which the host hands in.</param>
+    public SimulatedAdvertProvider(float readyDelay = 1f, float showLength = 5f, AdvertResult outcome = AdvertResult.Finished, IEnumerable<string>? placements = null)
     {
         ReadyDelay = readyDelay;
         ShowLength = showLength;
         Outcome = outcome;
-        this.placements = new HashSet<string>(placements, StringComparer.Ordinal);
+        placementsGiven = placements != null;
+        if (placements != null) this.placements.UnionWith(placements);
         readyAt = readyDelay;
+    }
+
+    /// <summary>The host's scenes list these placements (<see cref="ISceneLibrary.AdvertPlacements"/>): known unless others were given.</summary>
+    internal void ContentPlacements(IEnumerable<string> listed)
+    {
+        if (!placementsGiven) placements.UnionWith(listed);
     }
 
     /// <summary>Seconds from the start, and from the end of each advert, until the placements are ready.</summary>

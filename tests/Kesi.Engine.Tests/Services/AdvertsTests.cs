@@ -3,7 +3,7 @@ namespace Kesi.Engine.Tests.Services;
 public sealed class AdvertsTests
 {
     private static HeadlessHost Host(float readyDelay = 1f, float length = 2f, AdvertResult outcome = AdvertResult.Finished) =>
-        new(new GameHostOptions { AdvertReadyDelay = readyDelay, AdvertLength = length, AdvertOutcome = outcome, AdvertPlacements = ["ZOvid", "PoVideo", "video"] }, frameTime: 0.1f);
+        new(new GameHostOptions { AdvertProvider = new SimulatedAdvertProvider(readyDelay, length, outcome, ["ZOvid", "PoVideo", "video"]) }, frameTime: 0.1f);
 
     /// <summary>Shows the placement in the given frame and notes in which frames results arrive.</summary>
     private static List<(long Frame, AdvertResult Result)> ShowIn(HeadlessHost h, long frame, string placement = "ZOvid")
@@ -120,10 +120,10 @@ public sealed class AdvertsTests
     {
         using var dir = new Content.ContentDir();
         dir.Write("build.json", """{ "scenes": ["a"] }""").Write("scenes/a.json", """{ "objects": [] }""");
-        var bare = new HeadlessHost(new GameHostOptions { AdvertReadyDelay = 0f });
-        var withoutList = new HeadlessHost(new GameHostOptions { AdvertReadyDelay = 0f, Scenes = new LevelLibrary(dir.Root) });
+        var bare = new HeadlessHost(new GameHostOptions { AdvertProvider = new SimulatedAdvertProvider(readyDelay: 0f) });
+        var withoutList = new HeadlessHost(new GameHostOptions { AdvertProvider = new SimulatedAdvertProvider(readyDelay: 0f), Scenes = new LevelLibrary(dir.Root) });
         dir.Write("adverts.json", """{ "placements": ["ZOvid", "video"] }""");
-        var withList = new HeadlessHost(new GameHostOptions { AdvertReadyDelay = 0f, Scenes = new LevelLibrary(dir.Root) });
+        var withList = new HeadlessHost(new GameHostOptions { AdvertProvider = new SimulatedAdvertProvider(readyDelay: 0f), Scenes = new LevelLibrary(dir.Root) });
 
         Assert.False(bare.Host.Adverts.IsReady("ZOvid"));
         Assert.False(withoutList.Host.Adverts.IsReady("ZOvid"));
