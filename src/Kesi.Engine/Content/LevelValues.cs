@@ -11,6 +11,7 @@ internal sealed class LevelValues
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> FieldMaps = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Required = new();
+    private static readonly ConcurrentDictionary<Type, Type[]> Needed = new();
 
     private readonly LevelBuilder builder;
     private readonly AssetCatalog assets;
@@ -37,6 +38,15 @@ internal sealed class LevelValues
         var found = new List<FieldInfo>();
         foreach (FieldInfo f in TypeInfoCache.SettingFields(t))
             if (IsReference(f.FieldType) && !f.IsDefined(typeof(OptionalAttribute))) found.Add(f);
+        return found.ToArray();
+    });
+
+    /// <summary>The components a type declares it takes from its own object.</summary>
+    public static Type[] NeededSiblings(Type type) => Needed.GetOrAdd(type, static t =>
+    {
+        var found = new List<Type>();
+        for (Type? c = t; c != null; c = c.BaseType)
+            foreach (NeedsAttribute needs in c.GetCustomAttributes<NeedsAttribute>(inherit: false)) found.Add(needs.Component);
         return found.ToArray();
     });
 
