@@ -9,6 +9,9 @@ namespace Kesi.Game;
 /// the heroine's spin attack or a striking object touches it. It never hurts anyone itself; the heroine
 /// reacts to its tag.
 /// </summary>
+[Needs(typeof(SpriteRenderer))]
+[Needs(typeof(BoxCollider))]
+[Needs(typeof(CircleCollider))]
 public sealed class Enemy : Behaviour
 {
     [Setting] private ParticleEffect SmiercParticle = null!;
@@ -42,9 +45,9 @@ public sealed class Enemy : Behaviour
     protected override void OnFirstFrame()
     {
         StartSequence(ZmienSzybkoscWrogow());
-        sprite = GetComponent<SpriteRenderer>()!;
-        boxCollider = GetComponent<BoxCollider>()!;
-        circleCollider = GetComponent<CircleCollider>()!;
+        sprite = Sibling<SpriteRenderer>();
+        boxCollider = Sibling<BoxCollider>();
+        circleCollider = Sibling<CircleCollider>();
     }
 
     protected override void OnFrame()

@@ -9,6 +9,8 @@ namespace Kesi.Game;
 /// or, once a <see cref="BotController2D"/> on the same object sets <see cref="isBot"/>, the bot's fields.
 /// The body's velocity is set outright every physics step.
 /// </summary>
+[Needs(typeof(Body2D))]
+[Needs(typeof(Collider))]
 public sealed class PlayerController2D : Behaviour
 {
     /// <summary>How near a bot must be to a ladder's middle to take it; the player climbs wherever her body overlaps it.</summary>
@@ -75,9 +77,9 @@ public sealed class PlayerController2D : Behaviour
 
     protected override void OnFirstFrame()
     {
-        r2d = GetComponent<Body2D>()!;
+        r2d = Sibling<Body2D>();
         r2d.FreezeRotation = true;
-        mainCollider = GetComponent<Collider>()!;
+        mainCollider = Sibling<Collider>();
         t = Transform;
         gravityScale = r2d.GravityScale;
         facingRight = t.LocalScale.X > 0f;

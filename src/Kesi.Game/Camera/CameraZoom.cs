@@ -8,6 +8,7 @@ namespace Kesi.Game;
 /// Every zoomed frame also starts a one-second-late step back toward <c>normal</c>, so a held zoom settles
 /// between the two values.
 /// </summary>
+[Needs(typeof(Camera))]
 public sealed class CameraZoom : Behaviour
 {
     [Setting] private int zoom = 50;
@@ -23,7 +24,7 @@ public sealed class CameraZoom : Behaviour
 
     private Camera camera = null!;
 
-    protected override void OnCreated() => camera = GetComponent<Camera>()!;
+    protected override void OnCreated() => camera = Sibling<Camera>();
 
     protected override void OnFrame()
     {

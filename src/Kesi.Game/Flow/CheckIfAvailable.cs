@@ -4,6 +4,8 @@ using Kesi.Engine;
 namespace Kesi.Game;
 
 /// <summary>A menu button of one level: white and pressable once the level is unlocked, grey and dead before.</summary>
+[Needs(typeof(UiImage))]
+[Needs(typeof(UiButton))]
 public class CheckIfAvailable : Behaviour
 {
     public int levelID;
@@ -13,8 +15,8 @@ public class CheckIfAvailable : Behaviour
     protected override void OnFirstFrame()
     {
         SavedSettings.SetInt("1available", 1);
-        image = GetComponent<UiImage>()!;
-        button = GetComponent<UiButton>()!;
+        image = Sibling<UiImage>();
+        button = Sibling<UiButton>();
         bool open = SavedSettings.GetInt(levelID.ToString(CultureInfo.InvariantCulture) + "available", 0) != 0;
         image.Colour = open ? Colour.White : Colour.Gray;
         button.Enabled = open;

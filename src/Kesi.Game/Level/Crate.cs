@@ -8,6 +8,7 @@ namespace Kesi.Game;
 /// debris of a crate with <see cref="passableDebris"/> lands on the ground but never stops her or any other
 /// character: a splinter is no wall.
 /// </summary>
+[Needs(typeof(ImpulseSource))]
 public sealed class Crate : Behaviour
 {
     /// <summary>The flying pieces' layer, which meets everything but the characters' layer.</summary>
@@ -46,7 +47,7 @@ public sealed class Crate : Behaviour
     protected override void OnCreated()
     {
         hitAudio ??= GetComponent<AudioSource>();
-        impulseSource = GetComponent<ImpulseSource>()!;
+        impulseSource = Sibling<ImpulseSource>();
     }
 
     protected override void OnAreaEnter(Collider other)

@@ -8,6 +8,8 @@ namespace Kesi.Game;
 /// A platform that drops a while after the heroine lands on it (<see cref="holdBeforeDrop"/>), falls for 4 s, then glides back to where it
 /// rested and waits for her next visit.
 /// </summary>
+[Needs(typeof(Body2D))]
+[Needs(typeof(ParticleEffect))]
 public class SpadajacaPlatforma : Behaviour
 {
     private Body2D rigidBody = null!;
@@ -22,10 +24,10 @@ public class SpadajacaPlatforma : Behaviour
 
     protected override void OnFirstFrame()
     {
-        rigidBody = GetComponent<Body2D>()!;
+        rigidBody = Sibling<Body2D>();
         rigidBody.BodyType = BodyType.Kinematic;
         rigidBody.GravityScale = 0f;
-        czasteczki = GetComponent<ParticleEffect>()!;
+        czasteczki = Sibling<ParticleEffect>();
         czasteczki.Stop();
         originalPos = Transform.Position;
     }

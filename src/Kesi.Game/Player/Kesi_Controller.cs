@@ -13,6 +13,10 @@ namespace Kesi.Game;
 /// blinking and immune for a moment; a lost heart brings her back to the last checkpoint she lit (where she
 /// started while none is).
 /// </summary>
+[Needs(typeof(Body2D))]
+[Needs(typeof(Animator))]
+[Needs(typeof(AudioSource))]
+[Needs(typeof(SpriteRenderer))]
 public class Kesi_Controller : Behaviour, IRespawn
 {
     public const string LivesKey = "numberOfLifes";
@@ -90,10 +94,10 @@ public class Kesi_Controller : Behaviour, IRespawn
         if (liveSlider != null) liveSlider.Value = liveValue;
         Points = 0;
         spawnPoint = Transform.Position;
-        rb = GetComponent<Body2D>()!;
-        anim = GetComponent<Animator>()!;
-        audioSource = GetComponent<AudioSource>()!;
-        spriterenderer = GetComponent<SpriteRenderer>()!;
+        rb = Sibling<Body2D>();
+        anim = Sibling<Animator>();
+        audioSource = Sibling<AudioSource>();
+        spriterenderer = Sibling<SpriteRenderer>();
         joystick = Scene.FindWithTag("Joystick")?.GetComponent<Joystick>();
         pointText = Scene.FindWithTag("PointsText")?.GetComponent<UiText>();
         Scene.FindWithTag("JumpButton")?.GetComponent<UiButton>()?.Clicked.AddListener(SprawdzamPrzycisk);
