@@ -73,7 +73,7 @@ public sealed class BotController2D : Behaviour
     internal readonly List<Collider> detectedPlayers = new();
     internal readonly List<Collider> previousDetectedPlayers = new();
     internal PlayerController2D? enemyToFollow;
-    [Optional] public Transform t = null!;
+    private Transform t = null!;
     internal bool checkingTotalEnemies;
     internal bool runAway;
     internal int attackingFromLeft;

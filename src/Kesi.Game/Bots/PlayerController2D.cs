@@ -28,8 +28,8 @@ public sealed class PlayerController2D : Behaviour
     public float playerHP = 100f;
     public bool facingRight = true;
     public float moveDirection;
-    [Optional] public Body2D r2d = null!;
-    [Optional] public Collider mainCollider = null!;
+    public Body2D r2d { get; private set; } = null!;
+    public Collider mainCollider { get; private set; } = null!;
     public Vector2 playerDimensions;
     public bool isGrounded;
     internal int layerMask = GroundMask;
@@ -45,7 +45,7 @@ public sealed class PlayerController2D : Behaviour
     public float botMovement;
     public float botVerticalMovement;
     public bool botJump;
-    [Optional] public Transform t = null!;
+    private Transform t = null!;
     internal float gravityScale;
     // The body's type before the controller was switched off, given back when it is switched on again.
     private BodyType bodyTypeBeforeOff = BodyType.Simulated;

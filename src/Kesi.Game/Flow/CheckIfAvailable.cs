@@ -9,8 +9,8 @@ namespace Kesi.Game;
 public class CheckIfAvailable : Behaviour
 {
     public int levelID;
-    [Optional] public UiImage image = null!;
-    [Optional] public UiButton button = null!;
+    private UiImage image = null!;
+    private UiButton button = null!;
 
     protected override void OnFirstFrame()
     {

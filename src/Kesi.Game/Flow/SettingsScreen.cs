@@ -31,7 +31,7 @@ public class SettingsScreen : Behaviour
     public SceneObject languageRow = null!;
     public UiText languageValue = null!;
     /// <summary>On/off rows made side by side in this object, one per saved setting in <see cref="switches"/> (1 = on, off when unset).</summary>
-    [Optional] public SceneObject switchesList = null!;
+    [Optional] public SceneObject? switchesList;
     public string[] switches = [];
     /// <summary>The text keys of the switches' labels, in the same order.</summary>
     public string[] switchLabels = [];
