@@ -32,12 +32,15 @@ internal sealed class LevelValues
         return map;
     });
 
-    /// <summary>The settable references of a type (objects, transforms, components, templates, assets) that a level must set: those not marked <see cref="OptionalAttribute"/>.</summary>
+    /// <summary>The settable references of a type (objects, transforms, components, templates, assets) that a level must set:
+    /// those declared non-nullable and not marked <see cref="OptionalAttribute"/>.</summary>
     public static FieldInfo[] RequiredReferences(Type type) => Required.GetOrAdd(type, static t =>
     {
         var found = new List<FieldInfo>();
+        var nullability = new NullabilityInfoContext();
         foreach (FieldInfo f in TypeInfoCache.SettingFields(t))
-            if (IsReference(f.FieldType) && !f.IsDefined(typeof(OptionalAttribute))) found.Add(f);
+            if (IsReference(f.FieldType) && !f.IsDefined(typeof(OptionalAttribute)) && nullability.Create(f).WriteState != NullabilityState.Nullable)
+                found.Add(f);
         return found.ToArray();
     });
 

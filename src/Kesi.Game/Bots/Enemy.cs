@@ -17,13 +17,13 @@ public sealed class Enemy : Behaviour
     [Setting] private ParticleEffect SmiercParticle = null!;
     public int lives = 3;
     public float speed;
-    [Optional] public Transform? moveSpot;
+    public Transform? moveSpot;
     private int number;
     public ParticleEffect dieParticle = null!;
     private SpriteRenderer sprite = null!;
     private BoxCollider boxCollider = null!;
     private CircleCollider circleCollider = null!;
-    [Optional] public AudioClip? RozwalamWrogowAudio;
+    public AudioClip? RozwalamWrogowAudio;
     public float detectDistance = 20f;
     // The drawn speed is held to this, so a level can keep its enemies slow enough to be seen coming and met with a spin.
     [Setting] private int topSpeed = 8;

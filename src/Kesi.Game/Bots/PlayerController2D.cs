@@ -33,7 +33,7 @@ public sealed class PlayerController2D : Behaviour
     public Vector2 playerDimensions;
     public bool isGrounded;
     internal int layerMask = GroundMask;
-    [Optional] public Ladder2D? currentLadder;
+    public Ladder2D? currentLadder;
     internal readonly List<Ladder2D> allLadders = new();
     internal float moveDirectionY;
     internal float distanceFromLadder;

@@ -19,7 +19,7 @@ public sealed class CameraZoom : Behaviour
     // Level files may set the sound switch and clip; nothing here plays a sound yet.
 #pragma warning disable CS0169, CA1823
     [Setting] private bool wlaczdzwiekcamery;
-    [Setting, Optional] private AudioClip? cameraZoomEffect;
+    [Setting] private AudioClip? cameraZoomEffect;
 #pragma warning restore CS0169, CA1823
 
     private Camera camera = null!;

@@ -17,12 +17,12 @@ public sealed class Crate : Behaviour
     [Setting] private List<SceneObject> childrenToExplode = new();
     [Setting] private float explosionForce = 10f;
     [Setting] private bool spawnDiamond = false;
-    [Setting, Optional] private Template? diamondPrefab = null;
+    [Setting] private Template? diamondPrefab = null;
     [Setting] private float spawnPropability = 0f;
     [Setting] private bool haveArtifact = false;
-    [Setting, Optional] private Template? artifactPrefab = null;
+    [Setting] private Template? artifactPrefab = null;
     private ImpulseSource impulseSource = null!;
-    [Setting, Optional] private AudioSource? hitAudio;
+    [Setting] private AudioSource? hitAudio;
     [Setting] private bool passableDebris = false;
 
     /// <param name="direction">From the attack collider to the crate.</param>

@@ -7,7 +7,7 @@ public class SFXOnTrigger : Behaviour
 {
     public AudioClip sfx = null!;
     // A diamond puts the level's shared source here when it is created.
-    [Optional] public AudioSource? sfxSource;
+    public AudioSource? sfxSource;
     public bool once;
     private bool played;
 

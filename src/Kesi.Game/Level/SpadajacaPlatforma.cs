@@ -14,7 +14,7 @@ public class SpadajacaPlatforma : Behaviour
 {
     private Body2D rigidBody = null!;
     private ParticleEffect czasteczki = null!;
-    public AudioClip? spadaAudio;
+    public AudioClip spadaAudio = null!;
     /// <summary>Seconds it holds her after she lands before it drops.</summary>
     [Setting] private float holdBeforeDrop = 0.8f;
     private Vector3 originalPos;

@@ -31,7 +31,7 @@ public class LifeManager : Behaviour, IRespawn
     private bool fallenInAbyss;
     private bool showAd;
     // Shown when the last heart is gone (the HUD's "Koniec gry" with its retry and menu buttons); without one, the menu comes at once.
-    [Optional] public SceneObject? gameOverPanel;
+    public SceneObject? gameOverPanel;
     private Body2D? body;
     private bool gameOver;
     // Where a lost heart brings her back: the last checkpoint lit, else the spawn point.

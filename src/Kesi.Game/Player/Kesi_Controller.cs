@@ -37,15 +37,15 @@ public class Kesi_Controller : Behaviour, IRespawn
     public SceneObject colliderUderzenie = null!;
     private AudioSource audioSource = null!;
     // A level may have no far camera; an attack then just skips it.
-    [Optional] public Camera? cameraFar;
+    public Camera? cameraFar;
     private bool run;
     public AudioClip rotateAudioEffect = null!;
     public AudioClip[] jumpArrey = [];
     public AudioClip walkingClip = null!;
     public AudioClip[] hitArrey = [];
     private bool wciskamSkaczPad;
-    [Optional] public Joystick? joystick;
-    [Optional] public UiText? pointText;
+    public Joystick? joystick;
+    public UiText? pointText;
 
     private static readonly ClassField<int> pointsField = new(0);
 
@@ -59,7 +59,7 @@ public class Kesi_Controller : Behaviour, IRespawn
     private Vector3 spawnPoint;
     private int numberOfLifes = 3;
     private float liveValue = 1f;
-    [Optional] public UiSlider? liveSlider;
+    public UiSlider? liveSlider;
     /// <summary>Plays <see cref="walkingClip"/>, one footfall, each step she runs on the ground.</summary>
     public AudioSource walkingSound = null!;
     /// <summary>How far she runs in one step.</summary>
@@ -70,7 +70,7 @@ public class Kesi_Controller : Behaviour, IRespawn
     [Setting] private float immunityTime = 1.5f;
     private double immuneUntil = double.NegativeInfinity;
     // Shown when the last heart is gone (retry the level or the menu); without one, the menu comes at once.
-    [Optional] public SceneObject? gameOverPanel;
+    public SceneObject? gameOverPanel;
 
     // Set once the last heart is gone and the menu is on its way: nothing more is counted until it loads.
     private bool dead;
