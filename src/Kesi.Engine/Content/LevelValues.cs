@@ -49,7 +49,7 @@ internal sealed class LevelValues
     {
         var found = new List<Type>();
         for (Type? c = t; c != null; c = c.BaseType)
-            foreach (NeedsAttribute needs in c.GetCustomAttributes<NeedsAttribute>(inherit: false)) found.Add(needs.Component);
+            if (c.GetCustomAttribute<NeedsAttribute>(inherit: false) is { } needs) found.AddRange(needs.Components);
         return found.ToArray();
     });
 

@@ -1,11 +1,11 @@
 namespace Kesi.Engine;
 
 /// <summary>
-/// Declares a component this one takes from its own object. The loader refuses a level object that has this
-/// component without that one, so the component can take it with <see cref="Behaviour.Sibling{T}"/> and no check.
+/// Declares the components this one takes from its own object. The loader refuses a level object that has this
+/// component without one of them, so the component can take it with <see cref="Behaviour.Sibling{T}"/> and no check.
 /// </summary>
-[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
-public sealed class NeedsAttribute(Type component) : Attribute
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = false)]
+public sealed class NeedsAttribute(params Type[] components) : Attribute
 {
-    public Type Component { get; } = component;
+    public IReadOnlyList<Type> Components { get; } = components;
 }

@@ -9,9 +9,7 @@ namespace Kesi.Game;
 /// the heroine's spin attack or a striking object touches it. It never hurts anyone itself; the heroine
 /// reacts to its tag.
 /// </summary>
-[Needs(typeof(SpriteRenderer))]
-[Needs(typeof(BoxCollider))]
-[Needs(typeof(CircleCollider))]
+[Needs(typeof(SpriteRenderer), typeof(BoxCollider), typeof(CircleCollider))]
 public sealed class Enemy : Behaviour
 {
     [Setting] private ParticleEffect SmiercParticle = null!;

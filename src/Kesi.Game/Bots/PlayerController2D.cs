@@ -9,8 +9,7 @@ namespace Kesi.Game;
 /// or, once a <see cref="BotController2D"/> on the same object sets <see cref="isBot"/>, the bot's fields.
 /// The body's velocity is set outright every physics step.
 /// </summary>
-[Needs(typeof(Body2D))]
-[Needs(typeof(Collider))]
+[Needs(typeof(Body2D), typeof(Collider))]
 public sealed class PlayerController2D : Behaviour
 {
     /// <summary>How near a bot must be to a ladder's middle to take it; the player climbs wherever her body overlaps it.</summary>

@@ -4,8 +4,7 @@ using Kesi.Engine;
 namespace Kesi.Game;
 
 /// <summary>A menu button of one level: white and pressable once the level is unlocked, grey and dead before.</summary>
-[Needs(typeof(UiImage))]
-[Needs(typeof(UiButton))]
+[Needs(typeof(UiImage), typeof(UiButton))]
 public class CheckIfAvailable : Behaviour
 {
     public int levelID;

@@ -8,8 +8,7 @@ namespace Kesi.Game;
 /// A platform that drops a while after the heroine lands on it (<see cref="holdBeforeDrop"/>), falls for 4 s, then glides back to where it
 /// rested and waits for her next visit.
 /// </summary>
-[Needs(typeof(Body2D))]
-[Needs(typeof(ParticleEffect))]
+[Needs(typeof(Body2D), typeof(ParticleEffect))]
 public class SpadajacaPlatforma : Behaviour
 {
     private Body2D rigidBody = null!;

@@ -6,9 +6,7 @@ namespace Kesi.Game;
 /// One of a level's seven artifacts. Caught, it lights its icon on the treasure panel at once, greys out
 /// and plays "catch"; a moment later it sparkles, shakes the view and goes.
 /// </summary>
-[Needs(typeof(ImpulseSource))]
-[Needs(typeof(SpriteRenderer))]
-[Needs(typeof(Animator))]
+[Needs(typeof(ImpulseSource), typeof(SpriteRenderer), typeof(Animator))]
 public class Treasure : Behaviour
 {
     public TreasureManager.Artifact type;

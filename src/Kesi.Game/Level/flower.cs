@@ -8,8 +8,7 @@ namespace Kesi.Game;
 /// A flower that wilts when she touches it and gives her a diamond (it pops out where she is, so it is hers at
 /// once) and one more to spend at a mine.
 /// </summary>
-[Needs(typeof(Animator))]
-[Needs(typeof(CapsuleCollider))]
+[Needs(typeof(Animator), typeof(CapsuleCollider))]
 public class flower : Behaviour
 #pragma warning restore CS8981
 {

@@ -5,8 +5,7 @@ namespace Kesi.Game;
 // Levels name the component so.
 #pragma warning disable CS8981
 /// <summary>A diamond pickup. Its sound plays on the level's shared "diamondsSFX" source, so it outlives the diamond.</summary>
-[Needs(typeof(SFXOnTrigger))]
-[Needs(typeof(Collider))]
+[Needs(typeof(SFXOnTrigger), typeof(Collider))]
 public class diamond : Behaviour
 #pragma warning restore CS8981
 {

@@ -13,10 +13,7 @@ namespace Kesi.Game;
 /// blinking and immune for a moment; a lost heart brings her back to the last checkpoint she lit (where she
 /// started while none is).
 /// </summary>
-[Needs(typeof(Body2D))]
-[Needs(typeof(Animator))]
-[Needs(typeof(AudioSource))]
-[Needs(typeof(SpriteRenderer))]
+[Needs(typeof(Body2D), typeof(Animator), typeof(AudioSource), typeof(SpriteRenderer))]
 public class Kesi_Controller : Behaviour, IRespawn
 {
     public const string LivesKey = "numberOfLifes";
