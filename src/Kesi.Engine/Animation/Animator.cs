@@ -8,7 +8,7 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    [Setting, Optional] private AnimationGraph? graph;
+    [Setting] private AnimationGraph? graph;
 
     private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);

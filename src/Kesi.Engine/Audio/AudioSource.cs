@@ -7,7 +7,7 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    [Setting, Optional] private AudioClip? clip;
+    [Setting] private AudioClip? clip;
     [Setting] private float volume = 1f;
     [Setting] private bool loop;
     [Setting] private bool playOnCreated;

@@ -376,15 +376,18 @@ internal sealed class LevelBuilder
         if (fields != null) fieldWork.Enqueue(new FieldWork(component, fields, place, scope));
     }
 
-    // With every value in place (a template instance's "set" included), a reference the component needs and
-    // the level left empty, or settings that disagree with another object's, are found now, not as a failure in
-    // every frame once the scene runs. A template checked on its own may leave references to its instances.
+    // With every value in place (a template instance's "set" included), a component the object lacks that another
+    // of its components needs, a reference the component needs and the level left empty, or settings that disagree
+    // with another object's, are found now, not as a failure in every frame once the scene runs. A template checked on its own may leave references to its instances.
     private void CheckMade(bool references)
     {
         foreach (Made m in made)
         {
             if (m.Component is ISettingsCheck)
                 CheckSettings(m.Component, m.Fields ?? LevelNode.NewObject(m.Item.Line), m.Place);
+            foreach (Type needed in LevelValues.NeededSiblings(m.Component.GetType()))
+                if (m.Component.SceneObject.GetComponent(needed) == null)
+                    Fail(m.Place.Fail(m.Item, $"needs a {needed.Name} on the same object; add one."));
             if (!references) continue;
             foreach (FieldInfo field in LevelValues.RequiredReferences(m.Component.GetType()))
             {

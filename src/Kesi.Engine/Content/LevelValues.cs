@@ -11,6 +11,7 @@ internal sealed class LevelValues
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> FieldMaps = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Required = new();
+    private static readonly ConcurrentDictionary<Type, Type[]> Needed = new();
 
     private readonly LevelBuilder builder;
     private readonly AssetCatalog assets;
@@ -31,12 +32,24 @@ internal sealed class LevelValues
         return map;
     });
 
-    /// <summary>The settable references of a type (objects, transforms, components, templates, assets) that a level must set: those not marked <see cref="OptionalAttribute"/>.</summary>
+    /// <summary>The settable references of a type (objects, transforms, components, templates, assets) that a level must set:
+    /// those declared non-nullable and not marked <see cref="OptionalAttribute"/>.</summary>
     public static FieldInfo[] RequiredReferences(Type type) => Required.GetOrAdd(type, static t =>
     {
         var found = new List<FieldInfo>();
+        var nullability = new NullabilityInfoContext();
         foreach (FieldInfo f in TypeInfoCache.SettingFields(t))
-            if (IsReference(f.FieldType) && !f.IsDefined(typeof(OptionalAttribute))) found.Add(f);
+            if (IsReference(f.FieldType) && !f.IsDefined(typeof(OptionalAttribute)) && nullability.Create(f).WriteState != NullabilityState.Nullable)
+                found.Add(f);
+        return found.ToArray();
+    });
+
+    /// <summary>The components a type declares it takes from its own object.</summary>
+    public static Type[] NeededSiblings(Type type) => Needed.GetOrAdd(type, static t =>
+    {
+        var found = new List<Type>();
+        for (Type? c = t; c != null; c = c.BaseType)
+            if (c.GetCustomAttribute<NeedsAttribute>(inherit: false) is { } needs) found.AddRange(needs.Components);
         return found.ToArray();
     });
 

@@ -126,6 +126,10 @@ public abstract class Behaviour
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>A component of this object that the class declares with <see cref="NeedsAttribute"/>; the loader saw to it.</summary>
+    public T Sibling<T>() where T : class =>
+        SceneObject.GetComponent<T>() ?? throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Name}' needs a {typeof(T).Name} on the same object.");
+
     /// <summary>Runs the sequence's first step now; later steps resume on the game thread as it waits.</summary>
     public Sequence StartSequence(IEnumerator routine) => Host.Sequences.Start(this, routine, routine.GetType().Name);
 

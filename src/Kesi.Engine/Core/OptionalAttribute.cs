@@ -1,8 +1,8 @@
 namespace Kesi.Engine;
 
 /// <summary>
-/// Marks a settable reference field (an object, component, template or asset) that a level may leave
-/// empty; every other settable reference must be set by the level.
+/// Marks a settable reference field that a level may leave empty. A nullable reference (<c>T?</c>) is optional
+/// without it; every other settable reference must be set by the level.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class OptionalAttribute : Attribute;

@@ -9,7 +9,7 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
-    [Setting, Optional] private ParticleStyle? style;
+    [Setting] private ParticleStyle? style;
     [Setting] private bool playOnCreated = true;
 
     private Particle[] particles = [];

@@ -8,7 +8,7 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class SpriteRenderer : Behaviour
 {
-    [Setting, Optional] private Sprite? sprite;
+    [Setting] private Sprite? sprite;
     [Setting] private Colour colour = Colour.White;
     [Setting] private bool flipX;
     [Setting] private int sortingLayer;

@@ -8,7 +8,7 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
-    [Setting, Optional] private VideoClip? clip;
+    [Setting] private VideoClip? clip;
     [Setting] private bool playOnCreated = true;
     [Setting] private float alpha = 1f;
     private bool playing;

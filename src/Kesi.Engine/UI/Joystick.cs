@@ -12,7 +12,7 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class Joystick : Behaviour
 {
-    [Setting, Optional] private UiRect? handle;
+    [Setting] private UiRect? handle;
     [Setting] private float handleRange = 1f;
     [Setting] private bool followAxes = true;
     [Setting] private bool followKeys = true;

@@ -7,7 +7,7 @@ namespace Kesi.Engine;
 public sealed class UiImage : Behaviour
 {
     [Setting] private Colour colour = Colour.White;
-    [Setting, Optional] private Sprite? sprite;
+    [Setting] private Sprite? sprite;
     [Setting] private float fillAmount = 1f;
     [Setting] private bool blocksPointer = true;
 

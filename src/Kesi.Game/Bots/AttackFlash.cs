@@ -6,6 +6,7 @@ namespace Kesi.Game;
 /// Shows a swing picture for a moment each time the <see cref="PlayerController2D"/> on this object attacks,
 /// so the player sees what the log line says. It changes nothing in the fight.
 /// </summary>
+[Needs(typeof(PlayerController2D))]
 public sealed class AttackFlash : Behaviour
 {
     public SpriteRenderer swing = null!;
@@ -17,7 +18,7 @@ public sealed class AttackFlash : Behaviour
     {
         swing.Enabled = false;
         onAttack = Show;
-        GetComponent<PlayerController2D>()!.Attacked += onAttack;
+        Sibling<PlayerController2D>().Attacked += onAttack;
     }
 
     protected override void OnFrame()

@@ -8,6 +8,7 @@ namespace Kesi.Game;
 /// turns towards open space at walls, jumps over low obstacles and gaps, takes ladders at random, and fights
 /// characters of the other side within the camera's width. It never moves the body itself.
 /// </summary>
+[Needs(typeof(PlayerController2D))]
 public sealed class BotController2D : Behaviour
 {
     public enum BotType
@@ -72,7 +73,7 @@ public sealed class BotController2D : Behaviour
     internal readonly List<Collider> detectedPlayers = new();
     internal readonly List<Collider> previousDetectedPlayers = new();
     internal PlayerController2D? enemyToFollow;
-    [Optional] public Transform t = null!;
+    private Transform t = null!;
     internal bool checkingTotalEnemies;
     internal bool runAway;
     internal int attackingFromLeft;
@@ -103,7 +104,7 @@ public sealed class BotController2D : Behaviour
 
     protected override void OnFirstFrame()
     {
-        pc2d = GetComponent<PlayerController2D>()!;
+        pc2d = Sibling<PlayerController2D>();
         pc2d.isBot = true;
         t = Transform;
         appliedState = initialState;

@@ -9,18 +9,19 @@ namespace Kesi.Game;
 /// the heroine's spin attack or a striking object touches it. It never hurts anyone itself; the heroine
 /// reacts to its tag.
 /// </summary>
+[Needs(typeof(SpriteRenderer), typeof(BoxCollider), typeof(CircleCollider))]
 public sealed class Enemy : Behaviour
 {
     [Setting] private ParticleEffect SmiercParticle = null!;
     public int lives = 3;
     public float speed;
-    [Optional] public Transform? moveSpot;
+    public Transform? moveSpot;
     private int number;
     public ParticleEffect dieParticle = null!;
     private SpriteRenderer sprite = null!;
     private BoxCollider boxCollider = null!;
     private CircleCollider circleCollider = null!;
-    [Optional] public AudioClip? RozwalamWrogowAudio;
+    public AudioClip? RozwalamWrogowAudio;
     public float detectDistance = 20f;
     // The drawn speed is held to this, so a level can keep its enemies slow enough to be seen coming and met with a spin.
     [Setting] private int topSpeed = 8;
@@ -42,9 +43,9 @@ public sealed class Enemy : Behaviour
     protected override void OnFirstFrame()
     {
         StartSequence(ZmienSzybkoscWrogow());
-        sprite = GetComponent<SpriteRenderer>()!;
-        boxCollider = GetComponent<BoxCollider>()!;
-        circleCollider = GetComponent<CircleCollider>()!;
+        sprite = Sibling<SpriteRenderer>();
+        boxCollider = Sibling<BoxCollider>();
+        circleCollider = Sibling<CircleCollider>();
     }
 
     protected override void OnFrame()

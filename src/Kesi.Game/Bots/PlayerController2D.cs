@@ -9,6 +9,7 @@ namespace Kesi.Game;
 /// or, once a <see cref="BotController2D"/> on the same object sets <see cref="isBot"/>, the bot's fields.
 /// The body's velocity is set outright every physics step.
 /// </summary>
+[Needs(typeof(Body2D), typeof(Collider))]
 public sealed class PlayerController2D : Behaviour
 {
     /// <summary>How near a bot must be to a ladder's middle to take it; the player climbs wherever her body overlaps it.</summary>
@@ -26,12 +27,12 @@ public sealed class PlayerController2D : Behaviour
     public float playerHP = 100f;
     public bool facingRight = true;
     public float moveDirection;
-    [Optional] public Body2D r2d = null!;
-    [Optional] public Collider mainCollider = null!;
+    public Body2D r2d { get; private set; } = null!;
+    public Collider mainCollider { get; private set; } = null!;
     public Vector2 playerDimensions;
     public bool isGrounded;
     internal int layerMask = GroundMask;
-    [Optional] public Ladder2D? currentLadder;
+    public Ladder2D? currentLadder;
     internal readonly List<Ladder2D> allLadders = new();
     internal float moveDirectionY;
     internal float distanceFromLadder;
@@ -43,7 +44,7 @@ public sealed class PlayerController2D : Behaviour
     public float botMovement;
     public float botVerticalMovement;
     public bool botJump;
-    [Optional] public Transform t = null!;
+    private Transform t = null!;
     internal float gravityScale;
     // The body's type before the controller was switched off, given back when it is switched on again.
     private BodyType bodyTypeBeforeOff = BodyType.Simulated;
@@ -75,9 +76,9 @@ public sealed class PlayerController2D : Behaviour
 
     protected override void OnFirstFrame()
     {
-        r2d = GetComponent<Body2D>()!;
+        r2d = Sibling<Body2D>();
         r2d.FreezeRotation = true;
-        mainCollider = GetComponent<Collider>()!;
+        mainCollider = Sibling<Collider>();
         t = Transform;
         gravityScale = r2d.GravityScale;
         facingRight = t.LocalScale.X > 0f;

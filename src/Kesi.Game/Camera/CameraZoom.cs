@@ -8,6 +8,7 @@ namespace Kesi.Game;
 /// Every zoomed frame also starts a one-second-late step back toward <c>normal</c>, so a held zoom settles
 /// between the two values.
 /// </summary>
+[Needs(typeof(Camera))]
 public sealed class CameraZoom : Behaviour
 {
     [Setting] private int zoom = 50;
@@ -18,12 +19,12 @@ public sealed class CameraZoom : Behaviour
     // Level files may set the sound switch and clip; nothing here plays a sound yet.
 #pragma warning disable CS0169, CA1823
     [Setting] private bool wlaczdzwiekcamery;
-    [Setting, Optional] private AudioClip? cameraZoomEffect;
+    [Setting] private AudioClip? cameraZoomEffect;
 #pragma warning restore CS0169, CA1823
 
     private Camera camera = null!;
 
-    protected override void OnCreated() => camera = GetComponent<Camera>()!;
+    protected override void OnCreated() => camera = Sibling<Camera>();
 
     protected override void OnFrame()
     {

@@ -6,7 +6,7 @@ namespace Kesi.Game;
 /// <summary>Turns an arrow placed in the level toward one enemy and hides it while that enemy is in view.</summary>
 public sealed class EnemyIndicator : Behaviour
 {
-    [Setting, Optional] private Transform? target = null;
+    [Setting] private Transform? target = null;
     [Setting] private SpriteRenderer arrowRenderer = null!;
     // Level files may set it; the arrow shows and hides at once.
 #pragma warning disable CS0414, CA1823

@@ -13,7 +13,7 @@ public class GuideCameraController : Behaviour
     public float cameraSpeed = 2f;
     public float zoomStartDistance = 5f;
     public UiImage speechBubble = null!;
-    [Optional] public SceneObject? closeButton;
+    public SceneObject? closeButton;
     public EventChain eventChain = null!;
     public SceneObject canvas = null!;
     private Transform kesiTransform = null!;

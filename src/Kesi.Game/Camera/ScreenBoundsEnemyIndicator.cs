@@ -17,7 +17,7 @@ public sealed class ScreenBoundsEnemyIndicator : Behaviour, ISettingsCheck
     internal Transform? target;
     [Setting] private SceneObject arrow = null!;
     // Drawn upright over the arrow's middle whichever way the arrow turns: the "!" that makes it a warning.
-    [Setting, Optional] private SceneObject? mark = null;
+    [Setting] private SceneObject? mark = null;
     private SpriteRenderer? markRenderer;
     // The strip along the top that the HUD's hearts and counters take, in the units of the canvas named
     // "Hud": arrows keep below it, as if the screen ended there.

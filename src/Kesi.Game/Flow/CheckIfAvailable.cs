@@ -4,17 +4,18 @@ using Kesi.Engine;
 namespace Kesi.Game;
 
 /// <summary>A menu button of one level: white and pressable once the level is unlocked, grey and dead before.</summary>
+[Needs(typeof(UiImage), typeof(UiButton))]
 public class CheckIfAvailable : Behaviour
 {
     public int levelID;
-    [Optional] public UiImage image = null!;
-    [Optional] public UiButton button = null!;
+    private UiImage image = null!;
+    private UiButton button = null!;
 
     protected override void OnFirstFrame()
     {
         SavedSettings.SetInt("1available", 1);
-        image = GetComponent<UiImage>()!;
-        button = GetComponent<UiButton>()!;
+        image = Sibling<UiImage>();
+        button = Sibling<UiButton>();
         bool open = SavedSettings.GetInt(levelID.ToString(CultureInfo.InvariantCulture) + "available", 0) != 0;
         image.Colour = open ? Colour.White : Colour.Gray;
         button.Enabled = open;

@@ -13,10 +13,10 @@ public class EndGame : Behaviour
     [Setting] private string videoAddress = "";
     [Setting] private string photosAddress = "";
     [Setting] private string friendsAddress = "";
-    [Optional] public SceneObject videoButton = null!;
-    [Optional] public SceneObject photosButton = null!;
-    [Optional] public SceneObject friendsButton = null!;
-    [Optional] public UiText openFailedMessage = null!;
+    public SceneObject? videoButton;
+    public SceneObject? photosButton;
+    public SceneObject? friendsButton;
+    public UiText? openFailedMessage;
     [Setting] private string openFailedKey = "endgame.openFailed";
     [Setting] private float openFailedSeconds = 4f;
     private double failedUntil = double.NegativeInfinity;

@@ -14,7 +14,7 @@ public class EndingScreen : Behaviour
     /// <summary>The key of the texts for the diamond message; {0} stands for her diamonds.</summary>
     public string message = "ending.diamonds";
     /// <summary>This play's time and the best; a level that keeps no record leaves it empty.</summary>
-    [Optional] public UiText timeMessage = null!;
+    public UiText? timeMessage;
     // Keys of content/texts: {0} this play's time, {1} the best before it.
     [Setting] private string timeKey = "ending.time";
     [Setting] private string newBestKey = "ending.newBest";

@@ -17,7 +17,7 @@ public class GhostRun : Behaviour
 
     public LevelRecord record = null!;
     /// <summary>Whom to record; empty takes the object tagged "Player".</summary>
-    [Optional] public SceneObject heroine = null!;
+    public SceneObject? heroine;
     public float alpha = 0.45f;
     public float fadeSeconds = 1f;
 

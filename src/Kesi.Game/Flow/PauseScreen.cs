@@ -11,7 +11,7 @@ namespace Kesi.Game;
 public sealed class PauseScreen : Behaviour
 {
     [Setting] private SceneObject panel = null!;
-    [Setting, Optional] private SceneObject? box = null;
+    [Setting] private SceneObject? box = null;
     private SceneObject? cover;
 
     public bool IsOpen => panel.ActiveSelf;

@@ -31,13 +31,13 @@ public class SettingsScreen : Behaviour
     public SceneObject languageRow = null!;
     public UiText languageValue = null!;
     /// <summary>On/off rows made side by side in this object, one per saved setting in <see cref="switches"/> (1 = on, off when unset).</summary>
-    [Optional] public SceneObject switchesList = null!;
+    public SceneObject? switchesList;
     public string[] switches = [];
     /// <summary>The text keys of the switches' labels, in the same order.</summary>
     public string[] switchLabels = [];
     // The row that opens the assists page, and the page; a screen without them has no assists.
-    [Optional] public SceneObject? assistsRow;
-    [Optional] public AssistsSection? assists;
+    public SceneObject? assistsRow;
+    public AssistsSection? assists;
     public SceneObject controlsList = null!;
     public SceneObject defaultsButton = null!;
     public SceneObject backButton = null!;

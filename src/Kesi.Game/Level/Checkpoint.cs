@@ -11,7 +11,7 @@ public class Checkpoint : Behaviour
 {
     public SpriteRenderer flag = null!;
     public Sprite litSprite = null!;
-    [Optional] public ParticleEffect? litEffect;
+    public ParticleEffect? litEffect;
     private bool lit;
 
     public bool IsLit => lit;

@@ -8,6 +8,7 @@ namespace Kesi.Game;
 /// debris of a crate with <see cref="passableDebris"/> lands on the ground but never stops her or any other
 /// character: a splinter is no wall.
 /// </summary>
+[Needs(typeof(ImpulseSource))]
 public sealed class Crate : Behaviour
 {
     /// <summary>The flying pieces' layer, which meets everything but the characters' layer.</summary>
@@ -16,12 +17,12 @@ public sealed class Crate : Behaviour
     [Setting] private List<SceneObject> childrenToExplode = new();
     [Setting] private float explosionForce = 10f;
     [Setting] private bool spawnDiamond = false;
-    [Setting, Optional] private Template? diamondPrefab = null;
+    [Setting] private Template? diamondPrefab = null;
     [Setting] private float spawnPropability = 0f;
     [Setting] private bool haveArtifact = false;
-    [Setting, Optional] private Template? artifactPrefab = null;
+    [Setting] private Template? artifactPrefab = null;
     private ImpulseSource impulseSource = null!;
-    [Setting, Optional] private AudioSource? hitAudio;
+    [Setting] private AudioSource? hitAudio;
     [Setting] private bool passableDebris = false;
 
     /// <param name="direction">From the attack collider to the crate.</param>
@@ -46,7 +47,7 @@ public sealed class Crate : Behaviour
     protected override void OnCreated()
     {
         hitAudio ??= GetComponent<AudioSource>();
-        impulseSource = GetComponent<ImpulseSource>()!;
+        impulseSource = Sibling<ImpulseSource>();
     }
 
     protected override void OnAreaEnter(Collider other)

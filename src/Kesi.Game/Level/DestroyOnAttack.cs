@@ -6,7 +6,7 @@ namespace Kesi.Game;
 public sealed class DestroyOnAttack : Behaviour
 {
     [Setting] private AudioSource deathAudioSource = null!;
-    [Setting, Optional] private AudioClip? deathSFX = null;
+    [Setting] private AudioClip? deathSFX = null;
 
     protected override void OnAreaEnter(Collider other)
     {

@@ -13,7 +13,7 @@ public class FireBallLauncher : Behaviour
     public Kesi_Controller kesi = null!;
     public Vector2 muzzle = new(0.8f, 0.2f);
     public float reload = 0.4f;
-    [Optional] public AudioSource? fireSound;
+    public AudioSource? fireSound;
     private double ready;
 
     protected override void OnFrame()

@@ -4,6 +4,7 @@ using Kesi.Engine;
 namespace Kesi.Game;
 
 /// <summary>Each hit of the spin attack kicks the own body away from the heroine.</summary>
+[Needs(typeof(Body2D))]
 public sealed class ForceWhenKick : Behaviour
 {
     [Setting] private float force = 10f;
@@ -12,7 +13,7 @@ public sealed class ForceWhenKick : Behaviour
     /// <param name="direction">From the attack collider to this object.</param>
     public void Kick(Vector2 direction) => body.AddImpulse(KickPush.Of(Random, direction, force));
 
-    protected override void OnCreated() => body = GetComponent<Body2D>()!;
+    protected override void OnCreated() => body = Sibling<Body2D>();
 
     protected override void OnAreaEnter(Collider other)
     {

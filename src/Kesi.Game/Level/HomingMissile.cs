@@ -7,6 +7,7 @@ namespace Kesi.Game;
 /// Flies nose first and turns toward the target chosen at its start, at most <see cref="rotateSpeed"/> degrees
 /// a second; gone after 4 s or as soon as anything enters its area.
 /// </summary>
+[Needs(typeof(Body2D))]
 public class HomingMissile : Behaviour
 {
     private SceneObject? target;
@@ -18,7 +19,7 @@ public class HomingMissile : Behaviour
 
     protected override void OnFirstFrame()
     {
-        rb = GetComponent<Body2D>()!;
+        rb = Sibling<Body2D>();
         target = Scene.FindWithTag(targetTag);
         Remove(SceneObject, 4f);
     }

@@ -17,7 +17,7 @@ public class LookAtAndBackOnTrigger : Behaviour
     private KesiAnimationManager kesiAnimationManager = null!;
     private bool looked;
     private Transform? last;
-    [Optional] public AudioSource? bridgeOpenSource;
+    public AudioSource? bridgeOpenSource;
 
     private static readonly ClassField<bool> playedField = new(false);
 

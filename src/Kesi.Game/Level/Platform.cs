@@ -12,7 +12,7 @@ public class Platform : Behaviour
 {
     public SceneObject platformGraphic = null!;
     // Without a route the platform only turns on the spot.
-    [Optional] public SceneObject? routePointsParent;
+    public SceneObject? routePointsParent;
     public float speed;
     /// <summary>Seconds it stands at each end of its route before it turns back.</summary>
     public float waitAtEnds;

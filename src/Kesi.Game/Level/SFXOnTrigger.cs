@@ -7,14 +7,14 @@ public class SFXOnTrigger : Behaviour
 {
     public AudioClip sfx = null!;
     // A diamond puts the level's shared source here when it is created.
-    [Optional] public AudioSource sfxSource = null!;
+    public AudioSource? sfxSource;
     public bool once;
     private bool played;
 
     protected override void OnAreaEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player") || (once && played)) return;
-        sfxSource.PlayOneShot(sfx);
+        sfxSource?.PlayOneShot(sfx);
         played = true;
     }
 }

@@ -11,10 +11,10 @@ public class ShotLauncher : Behaviour
     public float firstShot = 1f;
     // Off until the heroine comes this close, so shots do not pile up far away; 0 always shoots.
     public float range;
-    [Optional] public Transform? heroine;
+    public Transform? heroine;
     // Shown from warnFor seconds before each shot until that shot is gone (a shadow where it lands), so she can
     // see it coming and wait.
-    [Optional] public SceneObject? warning;
+    public SceneObject? warning;
     public float warnFor;
     private double next;
     private SceneObject? flying;

@@ -8,11 +8,12 @@ namespace Kesi.Game;
 /// A platform that drops a while after the heroine lands on it (<see cref="holdBeforeDrop"/>), falls for 4 s, then glides back to where it
 /// rested and waits for her next visit.
 /// </summary>
+[Needs(typeof(Body2D), typeof(ParticleEffect))]
 public class SpadajacaPlatforma : Behaviour
 {
     private Body2D rigidBody = null!;
     private ParticleEffect czasteczki = null!;
-    public AudioClip? spadaAudio;
+    public AudioClip spadaAudio = null!;
     /// <summary>Seconds it holds her after she lands before it drops.</summary>
     [Setting] private float holdBeforeDrop = 0.8f;
     private Vector3 originalPos;
@@ -22,10 +23,10 @@ public class SpadajacaPlatforma : Behaviour
 
     protected override void OnFirstFrame()
     {
-        rigidBody = GetComponent<Body2D>()!;
+        rigidBody = Sibling<Body2D>();
         rigidBody.BodyType = BodyType.Kinematic;
         rigidBody.GravityScale = 0f;
-        czasteczki = GetComponent<ParticleEffect>()!;
+        czasteczki = Sibling<ParticleEffect>();
         czasteczki.Stop();
         originalPos = Transform.Position;
     }

@@ -6,6 +6,7 @@ namespace Kesi.Game;
 /// One of a level's seven artifacts. Caught, it lights its icon on the treasure panel at once, greys out
 /// and plays "catch"; a moment later it sparkles, shakes the view and goes.
 /// </summary>
+[Needs(typeof(ImpulseSource), typeof(SpriteRenderer), typeof(Animator))]
 public class Treasure : Behaviour
 {
     public TreasureManager.Artifact type;
@@ -20,9 +21,9 @@ public class Treasure : Behaviour
 
     protected override void OnCreated()
     {
-        impulseSource = GetComponent<ImpulseSource>()!;
-        spriteRenderer = GetComponent<SpriteRenderer>()!;
-        animator = GetComponent<Animator>()!;
+        impulseSource = Sibling<ImpulseSource>();
+        spriteRenderer = Sibling<SpriteRenderer>();
+        animator = Sibling<Animator>();
     }
 
     protected override void OnAreaEnter(Collider other)

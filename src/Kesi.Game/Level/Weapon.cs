@@ -6,7 +6,7 @@ namespace Kesi.Game;
 public class Weapon : Behaviour
 {
     // Set by the launcher through Init when it is not placed in the level.
-    [Optional] public Kesi_Controller? kesi;
+    public Kesi_Controller? kesi;
 
     public virtual void Init(Kesi_Controller kesi) => this.kesi = kesi;
 

@@ -8,6 +8,7 @@ namespace Kesi.Game;
 /// A flower that wilts when she touches it and gives her a diamond (it pops out where she is, so it is hers at
 /// once) and one more to spend at a mine.
 /// </summary>
+[Needs(typeof(Animator), typeof(CapsuleCollider))]
 public class flower : Behaviour
 #pragma warning restore CS8981
 {
@@ -26,9 +27,9 @@ public class flower : Behaviour
 
     protected override void OnFirstFrame()
     {
-        anim = GetComponent<Animator>()!;
+        anim = Sibling<Animator>();
         anim.SetBool("wlaczSmierc", false);
-        colider = GetComponent<CapsuleCollider>()!;
+        colider = Sibling<CapsuleCollider>();
     }
 
     protected override void OnAreaEnter(Collider other)

@@ -10,7 +10,7 @@ namespace Kesi.Game;
 public class DiamondsCollector : Behaviour
 {
     private int diamondsNumber;
-    [Optional] public UiText? diamondsNumberText;
+    public UiText? diamondsNumberText;
 
     public int GetDiamontsNumber() => diamondsNumber;
 

@@ -10,6 +10,7 @@ namespace Kesi.Game;
 /// the last heart shows the game-over panel, whose buttons retry the level or go to the menu. Every accepted
 /// hit makes her immune, blinking, for a while. Down to one heart, an advert is shown once one is ready.
 /// </summary>
+[Needs(typeof(SpriteRenderer))]
 public class LifeManager : Behaviour, IRespawn
 {
     private const string AdvertPlacement = "ZOvid";
@@ -30,7 +31,7 @@ public class LifeManager : Behaviour, IRespawn
     private bool fallenInAbyss;
     private bool showAd;
     // Shown when the last heart is gone (the HUD's "Koniec gry" with its retry and menu buttons); without one, the menu comes at once.
-    [Optional] public SceneObject? gameOverPanel;
+    public SceneObject? gameOverPanel;
     private Body2D? body;
     private bool gameOver;
     // Where a lost heart brings her back: the last checkpoint lit, else the spawn point.
@@ -40,7 +41,7 @@ public class LifeManager : Behaviour, IRespawn
 
     protected override void OnCreated()
     {
-        spriteRenderer = GetComponent<SpriteRenderer>()!;
+        spriteRenderer = Sibling<SpriteRenderer>();
         body = GetComponent<Body2D>();
         attack = GetComponent<KesiAttack>();
         currentLifeValue = 1f;

@@ -7,6 +7,7 @@ namespace Kesi.Game;
 /// A minimal side-view heroine: runs with the "Horizontal" axis, jumps from "Jump" only while her vertical
 /// speed is exactly 0, sets the running, jumping and falling flags, and faces by the sign of her scale.
 /// </summary>
+[Needs(typeof(Body2D), typeof(Animator))]
 public class KesiAndroid : Behaviour
 {
     public float moveSpeed;
@@ -19,8 +20,8 @@ public class KesiAndroid : Behaviour
 
     protected override void OnFirstFrame()
     {
-        rb = GetComponent<Body2D>()!;
-        anim = GetComponent<Animator>()!;
+        rb = Sibling<Body2D>();
+        anim = Sibling<Animator>();
         localScale = Transform.LocalScale;
     }
 

@@ -10,6 +10,7 @@ namespace Kesi.Game;
 /// while she is off the ground; mines turn the diamonds that flowers gave her into more of it. Falling below <c>fallLimit</c> brings her back at once to
 /// the last checkpoint she lit (where she started while none is), with what she found kept.
 /// </summary>
+[Needs(typeof(Body2D), typeof(Animator))]
 public class KesiMovement : Behaviour, IRespawn
 {
     private const float StartFlyingTime = 19f;
@@ -82,8 +83,8 @@ public class KesiMovement : Behaviour, IRespawn
 
     protected override void OnFirstFrame()
     {
-        rb = GetComponent<Body2D>()!;
-        anim = GetComponent<Animator>()!;
+        rb = Sibling<Body2D>();
+        anim = Sibling<Animator>();
         mamCoswPaskuLatania = true;
         obrazekUplywuCzasu.FillAmount = StartFlyingTime;
         UplywCzasu = StartFlyingTime;

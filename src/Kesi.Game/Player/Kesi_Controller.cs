@@ -13,6 +13,7 @@ namespace Kesi.Game;
 /// blinking and immune for a moment; a lost heart brings her back to the last checkpoint she lit (where she
 /// started while none is).
 /// </summary>
+[Needs(typeof(Body2D), typeof(Animator), typeof(AudioSource), typeof(SpriteRenderer))]
 public class Kesi_Controller : Behaviour, IRespawn
 {
     public const string LivesKey = "numberOfLifes";
@@ -33,15 +34,15 @@ public class Kesi_Controller : Behaviour, IRespawn
     public SceneObject colliderUderzenie = null!;
     private AudioSource audioSource = null!;
     // A level may have no far camera; an attack then just skips it.
-    [Optional] public Camera? cameraFar;
+    public Camera? cameraFar;
     private bool run;
     public AudioClip rotateAudioEffect = null!;
     public AudioClip[] jumpArrey = [];
     public AudioClip walkingClip = null!;
     public AudioClip[] hitArrey = [];
     private bool wciskamSkaczPad;
-    [Optional] public Joystick? joystick;
-    [Optional] public UiText? pointText;
+    public Joystick? joystick;
+    public UiText? pointText;
 
     private static readonly ClassField<int> pointsField = new(0);
 
@@ -55,7 +56,7 @@ public class Kesi_Controller : Behaviour, IRespawn
     private Vector3 spawnPoint;
     private int numberOfLifes = 3;
     private float liveValue = 1f;
-    [Optional] public UiSlider? liveSlider;
+    public UiSlider? liveSlider;
     /// <summary>Plays <see cref="walkingClip"/>, one footfall, each step she runs on the ground.</summary>
     public AudioSource walkingSound = null!;
     /// <summary>How far she runs in one step.</summary>
@@ -66,7 +67,7 @@ public class Kesi_Controller : Behaviour, IRespawn
     [Setting] private float immunityTime = 1.5f;
     private double immuneUntil = double.NegativeInfinity;
     // Shown when the last heart is gone (retry the level or the menu); without one, the menu comes at once.
-    [Optional] public SceneObject? gameOverPanel;
+    public SceneObject? gameOverPanel;
 
     // Set once the last heart is gone and the menu is on its way: nothing more is counted until it loads.
     private bool dead;
@@ -90,10 +91,10 @@ public class Kesi_Controller : Behaviour, IRespawn
         if (liveSlider != null) liveSlider.Value = liveValue;
         Points = 0;
         spawnPoint = Transform.Position;
-        rb = GetComponent<Body2D>()!;
-        anim = GetComponent<Animator>()!;
-        audioSource = GetComponent<AudioSource>()!;
-        spriterenderer = GetComponent<SpriteRenderer>()!;
+        rb = Sibling<Body2D>();
+        anim = Sibling<Animator>();
+        audioSource = Sibling<AudioSource>();
+        spriterenderer = Sibling<SpriteRenderer>();
         joystick = Scene.FindWithTag("Joystick")?.GetComponent<Joystick>();
         pointText = Scene.FindWithTag("PointsText")?.GetComponent<UiText>();
         Scene.FindWithTag("JumpButton")?.GetComponent<UiButton>()?.Clicked.AddListener(SprawdzamPrzycisk);

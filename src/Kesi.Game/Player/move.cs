@@ -5,6 +5,7 @@ namespace Kesi.Game;
 
 /// <summary>Drives a body at a steady 3 units per second to the right plus the two axes; gravity is overwritten every step.</summary>
 #pragma warning disable CS8981 // levels know the component by this name
+[Needs(typeof(Body2D))]
 public class move : Behaviour
 #pragma warning restore CS8981
 {
@@ -12,7 +13,7 @@ public class move : Behaviour
     private float dirX;
     private float dirY;
 
-    protected override void OnFirstFrame() => rb = GetComponent<Body2D>()!;
+    protected override void OnFirstFrame() => rb = Sibling<Body2D>();
 
     protected override void OnFrame()
     {

@@ -102,6 +102,10 @@ public class LevelErrorTests
         "scenes/bad.json, line 5, object 'Next', component UiButton, field clickCalls[0].method: expected the name of a public method")]
     [InlineData("""{ "name": "Next", "components": [{ "UiButton": { "clickCalls": [{ "method": "Play" }] } }] }""",
         "scenes/bad.json, line 5, object 'Next', component UiButton, field clickCalls[0].target: not set")]
+    [InlineData("""{ "name": "Heroine", "components": ["LevelRider"] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelRider: needs a LevelProbe on the same object; add one.")]
+    [InlineData("""{ "name": "Heroine", "components": ["LevelRider"], "children": [{ "name": "Feet", "components": ["LevelProbe"] }] }""",
+        "scenes/bad.json, line 5, object 'Heroine', component LevelRider: needs a LevelProbe on the same object; add one.")]
     public void A_broken_scene_fails_with_one_message_naming_the_place_and_nothing_of_it_runs(string faulty, string expected)
     {
         string goodMark = Guid.NewGuid().ToString();
@@ -140,5 +144,20 @@ public class LevelErrorTests
         Assert.Same(good, h.Scene);
         h.Step();
         Assert.Equal(3, good.FindByName("Marker")!.GetComponent<LevelProbe>()!.frames);
+    }
+
+    [Fact]
+    public void A_component_takes_the_sibling_it_needs_wherever_the_object_lists_it()
+    {
+        using var dir = new ContentDir();
+        dir.Write("build.json", """{ "scenes": ["ride"] }""")
+            .Write("scenes/ride.json", """{ "objects": [{ "name": "Heroine", "components": ["LevelRider", "LevelProbe"] }] }""");
+        var h = new HeadlessHost(scenes: new LevelLibrary(dir.Root, new AssetCatalog(), Components));
+
+        Assert.True(h.Host.Scenes.LoadNow("ride"));
+
+        Assert.Empty(h.Log.Errors);
+        SceneObject heroine = h.Scene.FindByName("Heroine")!;
+        Assert.Same(heroine.GetComponent<LevelProbe>(), heroine.GetComponent<LevelRider>()!.Probe);
     }
 }

@@ -20,7 +20,7 @@ public sealed class LevelWalker : Behaviour
     public Colour tint;
     public List<float> steps = new();
     public int[] layers = [];
-    public SceneObject? target;
+    public SceneObject target = null!;
     [Optional] public Transform? feet;
     [Optional] public LevelProbe? probe;
     [Optional] public Template? spawn;

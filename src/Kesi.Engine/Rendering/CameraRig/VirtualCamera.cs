@@ -9,7 +9,7 @@ namespace Kesi.Engine;
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
-    [Setting, Optional] private Transform? follow;
+    [Setting] private Transform? follow;
     [Setting] private int priority = 10;
     [Setting] private Vector2 offset;
     [Setting] private float damping = 0.3f;
