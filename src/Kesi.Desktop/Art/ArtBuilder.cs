@@ -1,4 +1,4 @@
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 using Raylib_cs;
 
 namespace Kesi.Desktop.Art;
@@ -26,7 +26,7 @@ public static class ArtBuilder
         Parallel.For(0, entries.Length, i =>
         {
             ArtEntry e = entries[i];
-            var canvas = new Canvas(e.Width, e.Height, e.Tiling == ArtTiling.Horizontal, e.Tiling == ArtTiling.Vertical);
+            var canvas = new PaintCanvas(e.Width, e.Height, e.Tiling == ArtTiling.Horizontal, e.Tiling == ArtTiling.Vertical);
             e.Paint(canvas);
             pixels[i] = canvas.ToBytes();
         });
