@@ -1,11 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Kesi.Desktop.Devices;
-using Kesi.Desktop.Drawing;
 using Kesi.Engine;
 using Raylib_cs;
 
-namespace Kesi.Desktop.Window;
+namespace Kesi.Desktop.Drawing;
 
 /// <summary>
 /// What the simulated advert provider shows while one of its adverts covers the screen: a house advert for
