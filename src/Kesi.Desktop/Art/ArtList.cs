@@ -4,7 +4,7 @@ namespace Kesi.Desktop.Art;
 
 /// <summary>
 /// Every picture the game has, by name, in one list. Frames of an animation are named "name/0", "name/1", ...
-/// Everything faces right and is drawn at <see cref="ArtAtlas.PixelsPerUnit"/>.
+/// Everything faces right and is drawn at <see cref="Drawing.ArtAtlas.PixelsPerUnit"/>.
 /// </summary>
 /// <remarks>
 /// Pictures that levels tint are drawn pale so the tint shows as chosen: "ui/heart", "crystal",

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kesi.Desktop.Art;
+using Kesi.Desktop.Drawing;
 using Kesi.Desktop.Sound;
 using Kesi.Engine;
 

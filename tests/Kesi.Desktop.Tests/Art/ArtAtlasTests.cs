@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Kesi.Desktop.Art;
+using Kesi.Desktop.Drawing;
 using Raylib_cs;
 
 namespace Kesi.Desktop.Tests.Art;

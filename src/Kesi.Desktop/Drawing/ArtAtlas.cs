@@ -1,6 +1,7 @@
+using Kesi.Desktop.Art;
 using Raylib_cs;
 
-namespace Kesi.Desktop.Art;
+namespace Kesi.Desktop.Drawing;
 
 /// <summary>
 /// The game's pictures: CPU images (page 0 holds the packed sprites; each repeating picture has a page of
