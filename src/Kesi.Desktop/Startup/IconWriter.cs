@@ -17,7 +17,7 @@ internal static class IconWriter
     public static void Write(string file)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        using ArtAtlas atlas = ArtBuilder.Build();
+        using ArtAtlas atlas = ArtAtlas.Build();
         Export(atlas, Size, file);
     }
 
@@ -26,7 +26,7 @@ internal static class IconWriter
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Directory.CreateDirectory(folder);
-        using ArtAtlas atlas = ArtBuilder.Build();
+        using ArtAtlas atlas = ArtAtlas.Build();
         var pictures = new Dictionary<int, byte[]>();
         foreach (int size in Sizes)
         {
