@@ -1,22 +1,11 @@
-using Kesi.Desktop.Art.Drawing;
-using Raylib_cs;
+using Kesi.Desktop.Art.Painting;
 
 namespace Kesi.Desktop.Art;
 
-/// <summary>Paints every picture of <see cref="ArtList"/> and packs them into Raylib images. Needs no window.</summary>
+/// <summary>Paints every picture of <see cref="ArtList"/> and packs them into pages of plain pixels. Needs no window.</summary>
 public static class ArtBuilder
 {
     private const int PageWidth = 2048;
-
-    public static ArtAtlas Build() => ToAtlas(Paint());
-
-    /// <summary>The pages as Raylib images.</summary>
-    internal static ArtAtlas ToAtlas(ArtSheets sheets)
-    {
-        var pages = new List<Image>(sheets.Pages.Count);
-        foreach (ArtSheet page in sheets.Pages) pages.Add(ToImage(page.Rgba, page.Width, page.Height));
-        return new ArtAtlas(pages, sheets.Regions);
-    }
 
     /// <summary>Every picture painted and packed into pages of RGBA bytes.</summary>
     internal static ArtSheets Paint()
@@ -26,7 +15,7 @@ public static class ArtBuilder
         Parallel.For(0, entries.Length, i =>
         {
             ArtEntry e = entries[i];
-            var canvas = new Canvas(e.Width, e.Height, e.Tiling == ArtTiling.Horizontal, e.Tiling == ArtTiling.Vertical);
+            var canvas = new PaintCanvas(e.Width, e.Height, e.Tiling == ArtTiling.Horizontal, e.Tiling == ArtTiling.Vertical);
             e.Paint(canvas);
             pixels[i] = canvas.ToBytes();
         });
@@ -69,15 +58,5 @@ public static class ArtBuilder
         {
             Array.Copy(source, row * width * 4, target, ((y + row) * targetWidth + x) * 4, width * 4);
         }
-    }
-
-    private static unsafe Image ToImage(ReadOnlyMemory<byte> rgba, int width, int height)
-    {
-        Image image = Raylib.GenImageColor(width, height, Color.Blank);
-        fixed (byte* source = rgba.Span)
-        {
-            Buffer.MemoryCopy(source, image.Data, rgba.Length, rgba.Length);
-        }
-        return image;
     }
 }

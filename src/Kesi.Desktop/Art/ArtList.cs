@@ -4,7 +4,7 @@ namespace Kesi.Desktop.Art;
 
 /// <summary>
 /// Every picture the game has, by name, in one list. Frames of an animation are named "name/0", "name/1", ...
-/// Everything faces right and is drawn at <see cref="ArtAtlas.PixelsPerUnit"/>.
+/// Everything faces right and is drawn at <see cref="PixelsPerUnit"/>.
 /// </summary>
 /// <remarks>
 /// Pictures that levels tint are drawn pale so the tint shows as chosen: "ui/heart", "crystal",
@@ -12,6 +12,9 @@ namespace Kesi.Desktop.Art;
 /// </remarks>
 public static class ArtList
 {
+    /// <summary>Every picture is drawn at this density: 1 world unit = 100 px.</summary>
+    public const float PixelsPerUnit = 100f;
+
     public const int BarInset = UiPainter.BarInset;
 
     internal static readonly ArtEntry[] Entries =

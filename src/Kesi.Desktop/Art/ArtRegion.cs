@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Kesi.Desktop.Art;
 
@@ -9,7 +8,5 @@ namespace Kesi.Desktop.Art;
 /// </summary>
 public readonly record struct ArtRegion(string Name, int Page, int X, int Y, int Width, int Height, Vector2 Pivot, ArtTiling Tiling)
 {
-    public Rectangle Source => new(X, Y, Width, Height);
-
     public Vector2 SizeInUnits(float pixelsPerUnit) => new(Width / pixelsPerUnit, Height / pixelsPerUnit);
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 using GameRandom = Kesi.Engine.GameRandom;
 
 namespace Kesi.Desktop.Art;
@@ -25,10 +25,10 @@ internal static class BackdropPainter
 
     private static float Wave(float x, int cycles, float phase) => MathF.Sin(x / Width * MathF.Tau * cycles + phase);
 
-    private static void Sky(Canvas c) =>
+    private static void Sky(PaintCanvas c) =>
         c.Fill(Shape.Rect(0f, 0f, c.Width, c.Height), Paint.Vertical(0f, Palette.SkyTop, c.Height, Palette.SkyLow));
 
-    private static void Clouds(Canvas c)
+    private static void Clouds(PaintCanvas c)
     {
         var random = new GameRandom(11);
         Rgba rim = Rgba.Hex(0xB8DDF2);
@@ -48,7 +48,7 @@ internal static class BackdropPainter
         }
     }
 
-    private static void FarHills(Canvas c)
+    private static void FarHills(PaintCanvas c)
     {
         float Top(float x) => 160f + 38f * Wave(x, 2, 0.4f) + 20f * Wave(x, 5, 1.3f) + 8f * Wave(x, 11, 2.2f);
         Shape hills = Shape.Below(Top, 0f, c.Width, c.Height + 4f);
@@ -58,7 +58,7 @@ internal static class BackdropPainter
         c.Fill(Shape.Below(Ridge, 0f, c.Width, c.Height + 4f), Palette.FarHill.Lighter(0.2f), 0.6f);
     }
 
-    private static void NearHills(Canvas c)
+    private static void NearHills(PaintCanvas c)
     {
         var random = new GameRandom(23);
         float Top(float x) => 190f + 30f * Wave(x, 3, 2.1f) + 14f * Wave(x, 7, 0.3f);
@@ -79,7 +79,7 @@ internal static class BackdropPainter
         }
     }
 
-    private static void Trees(Canvas c)
+    private static void Trees(PaintCanvas c)
     {
         var random = new GameRandom(37);
         Rgba ink = Palette.Leaf.Darker(0.45f);

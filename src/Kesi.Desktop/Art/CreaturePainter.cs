@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 
 namespace Kesi.Desktop.Art;
 
@@ -50,7 +50,7 @@ internal static class CreaturePainter
     }
 
     /// <summary>The sweep of a bot's punch: a bright crescent ahead of the fist, fading towards its tail.</summary>
-    private static void Swing(Canvas c)
+    private static void Swing(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink.WithAlpha(0f), 0f);
         fig.Detail(Shape.Arc(24f, 64f, 50f, 16f, -70f, 70f), Palette.White.WithAlpha(0.35f));
@@ -62,7 +62,7 @@ internal static class CreaturePainter
     }
 
     /// <summary>A round, horned grump on two stubby feet, scowling the way it walks.</summary>
-    private static void Grump(Canvas c, float phase)
+    private static void Grump(PaintCanvas c, float phase)
     {
         var fig = new Figure(Palette.Ink, Line);
         float bob = -2f * MathF.Abs(MathF.Sin(phase));
@@ -103,7 +103,7 @@ internal static class CreaturePainter
     /// A little robot: the enemy kind is red with a cross visor, the friendly one teal with a smile, the player's
     /// gold with a smile and a star.
     /// </summary>
-    private static void Bot(Canvas c, float phase, BotLook look)
+    private static void Bot(PaintCanvas c, float phase, BotLook look)
     {
         var fig = new Figure(Palette.Ink, Line);
         bool friendly = look != BotLook.Enemy;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 using GameRandom = Kesi.Engine.GameRandom;
 
 namespace Kesi.Desktop.Art;
@@ -24,7 +24,7 @@ internal static class GroundPainter
         yield return new ArtEntry("ground/right", Size, Size, c => Tile(c, grass: false, left: false, right: true), centre);
     }
 
-    private static void Tile(Canvas c, bool grass, bool left, bool right)
+    private static void Tile(PaintCanvas c, bool grass, bool left, bool right)
     {
         float x0 = left ? Edge : -20f, x1 = right ? Size - Edge : Size + 20f;
         Shape dirt = Shape.Rect(x0, grass ? Surface + 6f : -20f, x1, Size + 20f, 0f);
@@ -71,7 +71,7 @@ internal static class GroundPainter
         return band & Shape.Rect(x0 - 3f, -20f, x1 + 3f, 60f, 9f);
     }
 
-    private static void Pebbles(Canvas c, Shape dirt, float fromY, int seed)
+    private static void Pebbles(PaintCanvas c, Shape dirt, float fromY, int seed)
     {
         var random = new GameRandom(seed);
         for (int i = 0; i < 6; i++)

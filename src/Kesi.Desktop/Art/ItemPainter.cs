@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 
 namespace Kesi.Desktop.Art;
 
@@ -41,7 +41,7 @@ internal static class ItemPainter
     }
 
     /// <summary>A cut gem; frames 1 and 2 add a glint that travels across it.</summary>
-    private static void Diamond(Canvas c, int frame)
+    private static void Diamond(PaintCanvas c, int frame)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape gem = Shape.Polygon(16f, 10f, 40f, 10f, 50f, 22f, 28f, 50f, 6f, 22f).Grow(1f);
@@ -60,7 +60,7 @@ internal static class ItemPainter
         }
     }
 
-    private static void Flower(Canvas c, float sway, bool wilted)
+    private static void Flower(PaintCanvas c, float sway, bool wilted)
     {
         var fig = new Figure(Palette.Ink, Line);
         Rgba stem = wilted ? Rgba.Hex(0x9AA05A) : Palette.Leaf;
@@ -98,7 +98,7 @@ internal static class ItemPainter
         fig.Draw(c);
     }
 
-    private static void Crate(Canvas c)
+    private static void Crate(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, 3f);
         fig.Add(Shape.Rect(6f, 6f, 94f, 94f, 5f), Paint.Vertical(6f, Palette.Wood.Lighter(0.1f), 94f, Palette.WoodDark));
@@ -120,7 +120,7 @@ internal static class ItemPainter
     }
 
     /// <summary>Splinters of the crate, each a different plank end.</summary>
-    private static void Debris(Canvas c, int piece)
+    private static void Debris(PaintCanvas c, int piece)
     {
         var fig = new Figure(Palette.Ink, 2.6f);
         Shape shard = piece switch
@@ -138,7 +138,7 @@ internal static class ItemPainter
     }
 
     /// <summary>A barrel on its side, seen end on, so it reads right whichever way it rolls.</summary>
-    private static void Barrel(Canvas c)
+    private static void Barrel(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, 3f);
         Shape end = Shape.Circle(44f, 44f, 38f);
@@ -161,7 +161,7 @@ internal static class ItemPainter
     }
 
     /// <summary>A clay vase with a painted band, standing on its foot.</summary>
-    private static void Vase(Canvas c)
+    private static void Vase(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, 2.8f);
         Rgba clay = Rgba.Hex(0xE07A4F), clayDark = Rgba.Hex(0xA84F32);
@@ -179,7 +179,7 @@ internal static class ItemPainter
         fig.Draw(c);
     }
 
-    private static void Wing(Canvas c, bool up)
+    private static void Wing(PaintCanvas c, bool up)
     {
         var fig = new Figure(Palette.Ink, Line);
         float tilt = up ? -20f : 15f;
@@ -193,7 +193,7 @@ internal static class ItemPainter
         fig.Draw(c);
     }
 
-    private static void Fireball(Canvas c)
+    private static void Fireball(PaintCanvas c)
     {
         c.Fill(Shape.Circle(44f, 20f, 18f), Paint.Radial(44f, 20f, 18f, Palette.Orange.WithAlpha(0.55f), Palette.Orange.WithAlpha(0f)));
         Shape flame = Shape.Circle(44f, 20f, 11f).Blend(Shape.Polygon(4f, 20f, 40f, 9f, 40f, 31f), 6f);
@@ -204,14 +204,14 @@ internal static class ItemPainter
     }
 
     /// <summary>A spark with a fading tail behind it.</summary>
-    private static void Trail(Canvas c)
+    private static void Trail(PaintCanvas c)
     {
         c.Fill(Shape.Capsule(4f, 12f, 36f, 12f, 4f), Paint.Linear(4f, 12f, Palette.Gem.WithAlpha(0f), 36f, 12f, Palette.Gem.WithAlpha(0.8f)));
         c.Fill(Shape.Circle(36f, 12f, 9f), Paint.Radial(36f, 12f, 9f, Palette.White, Palette.Gem.WithAlpha(0f)));
         c.Fill(Shape.Star(36f, 12f, 8f, 2f, 4), Palette.White);
     }
 
-    private static void Missile(Canvas c)
+    private static void Missile(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         fig.Add(Shape.Polygon(10f, 6f, 20f, 16f, 10f, 26f, 16f, 16f).Grow(1f), Palette.Red, crease: false);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 using GameRandom = Kesi.Engine.GameRandom;
 
 namespace Kesi.Desktop.Art;
@@ -30,7 +30,7 @@ internal static class LevelPainter
     }
 
     /// <summary>A checkpoint's flag on its pole: limp and grey until she passes, then raised, red and glowing.</summary>
-    private static void Flag(Canvas c, bool lit)
+    private static void Flag(PaintCanvas c, bool lit)
     {
         if (lit) c.Fill(Shape.Circle(54f, 40f, 38f), Paint.Radial(54f, 40f, 38f, Palette.Gold.WithAlpha(0.55f), Palette.Gold.WithAlpha(0f)));
         var fig = new Figure(Palette.Ink, Line);
@@ -52,7 +52,7 @@ internal static class LevelPainter
         fig.Detail(Shape.Circle(x, y, r), Paint.Vertical(y - r, Palette.Metal.Lighter(0.5f), y + r, Palette.Metal));
     }
 
-    private static void MovingPlatform(Canvas c)
+    private static void MovingPlatform(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape board = Shape.Rect(6f, 10f, 250f, 46f, 10f);
@@ -71,7 +71,7 @@ internal static class LevelPainter
         fig.Draw(c);
     }
 
-    private static void SlidingPlatform(Canvas c)
+    private static void SlidingPlatform(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape slab = Shape.Rect(6f, 10f, 250f, 46f, 8f);
@@ -94,7 +94,7 @@ internal static class LevelPainter
         fig.Draw(c);
     }
 
-    private static void FallingPlatform(Canvas c)
+    private static void FallingPlatform(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Rgba sand = Rgba.Hex(0xE8C07A), sandDark = Rgba.Hex(0xC4934C);
@@ -118,7 +118,7 @@ internal static class LevelPainter
         c.Fill(Shape.Circle(182f, 56f, 2f), sandDark);
     }
 
-    private static void Door(Canvas c)
+    private static void Door(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape panel = Shape.Rect(8f, 6f, 96f, 226f, 8f);
@@ -144,7 +144,7 @@ internal static class LevelPainter
         fig.Draw(c);
     }
 
-    private static void SwitchBase(Canvas c)
+    private static void SwitchBase(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape plinth = Shape.Polygon(6f, 40f, 114f, 40f, 104f, 22f, 16f, 22f).Grow(2f);
@@ -156,7 +156,7 @@ internal static class LevelPainter
     }
 
     /// <summary>A lamp of pale glass: levels tint it (white when idle, green while she stands on the switch).</summary>
-    private static void Lamp(Canvas c, bool lit)
+    private static void Lamp(PaintCanvas c, bool lit)
     {
         Rgba glass = lit ? Rgba.Hex(0x7CF08A) : Rgba.Hex(0xE9EEF2);
         if (lit)
@@ -173,7 +173,7 @@ internal static class LevelPainter
     }
 
     /// <summary>Drawn in near-white so that the level's two tints (before and after the touch) show as they are.</summary>
-    private static void Crystal(Canvas c)
+    private static void Crystal(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Rgba light = Rgba.Hex(0xFFFFFF), mid = Rgba.Hex(0xE4E9F5), dark = Rgba.Hex(0xB9C3DC);
@@ -192,7 +192,7 @@ internal static class LevelPainter
 
     /// <summary>Three iron spikes on a stone sill, one tile wide: rows of them join side by side.</summary>
     /// <summary>A squat stone turret with its barrel pointing up; levels turn it to aim.</summary>
-    private static void Launcher(Canvas c)
+    private static void Launcher(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, 2.6f);
         fig.Add(Shape.Rect(36f, 6f, 60f, 50f, 6f), Paint.Vertical(6f, Palette.Metal.Lighter(0.35f), 50f, Palette.Metal.Darker(0.25f)), crease: true);
@@ -203,7 +203,7 @@ internal static class LevelPainter
         fig.Draw(c);
     }
 
-    private static void Spikes(Canvas c)
+    private static void Spikes(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         for (int k = 0; k < 3; k++)
@@ -219,7 +219,7 @@ internal static class LevelPainter
         fig.Draw(c);
     }
 
-    private static void Mine(Canvas c)
+    private static void Mine(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape rock = Shape.Ellipse(100f, 150f, 94f, 120f) & Shape.HalfPlane(0f, 156f, 0f, 1f);
@@ -240,7 +240,7 @@ internal static class LevelPainter
         fig.Draw(c);
     }
 
-    private static void Ladder(Canvas c)
+    private static void Ladder(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         for (int k = 0; k < 4; k++)
@@ -258,7 +258,7 @@ internal static class LevelPainter
     }
 
     /// <summary>Streaks whose pattern repeats every 256 px down, so scrolling the texture never shows a seam.</summary>
-    private static void Waterfall(Canvas c)
+    private static void Waterfall(PaintCanvas c)
     {
         var random = new GameRandom(53);
         float[] phase = new float[16], speed = new float[16];

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 
 namespace Kesi.Desktop.Art;
 
@@ -17,14 +17,14 @@ internal static class TreasurePainter
     public static IEnumerable<ArtEntry> Entries()
     {
         var centre = new Vector2(0.5f, 0.5f);
-        Action<Canvas>[] painters = [CoinPouch, StarSack, Letter, Locket, MagicBook, ManaFlask, Scroll];
+        Action<PaintCanvas>[] painters = [CoinPouch, StarSack, Letter, Locket, MagicBook, ManaFlask, Scroll];
         for (int i = 0; i < Artifacts.Length; i++)
         {
             yield return new ArtEntry($"treasure/{Artifacts[i]}", Size, Size, painters[i], centre);
         }
     }
 
-    private static void CoinPouch(Canvas c)
+    private static void CoinPouch(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Rgba cloth = Rgba.Hex(0xC98A4E);
@@ -41,7 +41,7 @@ internal static class TreasurePainter
         fig.Draw(c);
     }
 
-    private static void StarSack(Canvas c)
+    private static void StarSack(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape bag = Shape.Rect(20f, 30f, 76f, 84f, 14f);
@@ -56,7 +56,7 @@ internal static class TreasurePainter
         fig.Draw(c);
     }
 
-    private static void Letter(Canvas c)
+    private static void Letter(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape envelope = Shape.Rect(12f, 26f, 84f, 74f, 5f);
@@ -70,7 +70,7 @@ internal static class TreasurePainter
         fig.Draw(c);
     }
 
-    private static void Locket(Canvas c)
+    private static void Locket(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         fig.Add(Shape.Arc(48f, 30f, 16f, 3.5f, -80f, 80f), Palette.GoldDark);
@@ -83,7 +83,7 @@ internal static class TreasurePainter
         fig.Draw(c);
     }
 
-    private static void MagicBook(Canvas c)
+    private static void MagicBook(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape pages = Shape.Rect(24f, 20f, 80f, 80f, 4f);
@@ -99,7 +99,7 @@ internal static class TreasurePainter
         fig.Draw(c);
     }
 
-    private static void ManaFlask(Canvas c)
+    private static void ManaFlask(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape flask = Shape.Circle(48f, 60f, 24f) | Shape.Rect(40f, 18f, 56f, 44f, 3f);
@@ -113,7 +113,7 @@ internal static class TreasurePainter
         fig.Draw(c);
     }
 
-    private static void Scroll(Canvas c)
+    private static void Scroll(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape sheet = Shape.Rect(22f, 22f, 74f, 76f, 2f);

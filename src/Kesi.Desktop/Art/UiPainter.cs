@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 
 namespace Kesi.Desktop.Art;
 
@@ -41,7 +41,7 @@ internal static class UiPainter
     }
 
     /// <summary>Points up at rotation 0; the indicators turn it toward the enemy.</summary>
-    private static void Arrow(Canvas c)
+    private static void Arrow(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape arrow = Shape.Polygon(32f, 6f, 58f, 34f, 42f, 34f, 42f, 58f, 22f, 58f, 22f, 34f, 6f, 34f).Grow(1.5f);
@@ -51,7 +51,7 @@ internal static class UiPainter
     }
 
     /// <summary>An enemy off screen: a red disc with a short tip that points up at rotation 0, toward the enemy.</summary>
-    private static void Warning(Canvas c)
+    private static void Warning(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape badge = (Shape.Circle(32f, 33f, 21f) | Shape.Polygon(32f, 3f, 46f, 20f, 18f, 20f)).Grow(0.5f);
@@ -61,7 +61,7 @@ internal static class UiPainter
     }
 
     /// <summary>The "!" drawn upright on <see cref="Warning"/>'s disc, whichever way the disc is turned.</summary>
-    private static void WarningMark(Canvas c)
+    private static void WarningMark(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, 2f);
         Shape mark = Shape.Capsule(32f, 22f, 32f, 35f, 4.5f, 3f) | Shape.Circle(32f, 43f, 3.8f);
@@ -76,7 +76,7 @@ internal static class UiPainter
         return Shape.Box(cx, cy, h, h, 2.5f, 45f) | Shape.Circle(cx - o, cy - o, h) | Shape.Circle(cx + o, cy - o, h);
     }
 
-    private static void Heart(Canvas c, Rgba light, Rgba dark)
+    private static void Heart(PaintCanvas c, Rgba light, Rgba dark)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape heart = HeartShape(32f, 31f, 15.5f);
@@ -86,7 +86,7 @@ internal static class UiPainter
         fig.Draw(c);
     }
 
-    private static void BarFrame(Canvas c)
+    private static void BarFrame(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape outer = Shape.Rect(4f, 4f, c.Width - 4f, c.Height - 4f, 20f);
@@ -97,14 +97,14 @@ internal static class UiPainter
         fig.Draw(c);
     }
 
-    private static void BarFill(Canvas c, Rgba light, Rgba dark)
+    private static void BarFill(PaintCanvas c, Rgba light, Rgba dark)
     {
         Shape fill = Shape.Rect(0f, 0f, c.Width, c.Height, 14f);
         c.Fill(fill, Paint.Vertical(0f, light, c.Height, dark));
         c.Fill(Shape.Rect(8f, 4f, c.Width - 8f, 10f, 3f), Palette.White.WithAlpha(0.45f));
     }
 
-    private static void RoundButton(Canvas c, Rgba colour, Action<Figure> icon)
+    private static void RoundButton(PaintCanvas c, Rgba colour, Action<Figure> icon)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape disc = Shape.Circle(64f, 64f, 58f);
@@ -153,7 +153,7 @@ internal static class UiPainter
         IconPart(fig, icon);
     }
 
-    private static void PlainButton(Canvas c)
+    private static void PlainButton(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape face = Shape.Rect(6f, 6f, c.Width - 6f, c.Height - 6f, 22f);
@@ -163,7 +163,7 @@ internal static class UiPainter
         fig.Draw(c);
     }
 
-    private static void JoystickBase(Canvas c)
+    private static void JoystickBase(PaintCanvas c)
     {
         Shape disc = Shape.Circle(96f, 96f, 88f);
         c.Outline(disc, Line, Palette.Ink.WithAlpha(0.55f));
@@ -179,7 +179,7 @@ internal static class UiPainter
         }
     }
 
-    private static void JoystickKnob(Canvas c)
+    private static void JoystickKnob(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape knob = Shape.Circle(48f, 48f, 42f);
@@ -189,7 +189,7 @@ internal static class UiPainter
         fig.Draw(c);
     }
 
-    private static void Bubble(Canvas c)
+    private static void Bubble(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape bubble = Shape.Rect(6f, 6f, c.Width - 6f, 110f, 28f).Blend(Shape.Polygon(40f, 100f, 78f, 100f, 34f, 130f), 4f);
@@ -198,7 +198,7 @@ internal static class UiPainter
         fig.Draw(c);
     }
 
-    private static void Panel(Canvas c)
+    private static void Panel(PaintCanvas c)
     {
         var fig = new Figure(Palette.Ink, Line);
         Shape outer = Shape.Rect(6f, 6f, c.Width - 6f, c.Height - 6f, 26f);
@@ -213,13 +213,13 @@ internal static class UiPainter
         fig.Draw(c);
     }
 
-    private static void Spark(Canvas c)
+    private static void Spark(PaintCanvas c)
     {
         c.Fill(Shape.Circle(16f, 16f, 10f), Paint.Radial(16f, 16f, 10f, Palette.White.WithAlpha(0.7f), Palette.White.WithAlpha(0f)));
         c.Fill(Shape.Star(16f, 16f, 15f, 2.8f, 4), Palette.White);
     }
 
-    private static void Puff(Canvas c)
+    private static void Puff(PaintCanvas c)
     {
         Shape puff = Shape.Circle(24f, 27f, 14f).Blend(Shape.Circle(15f, 22f, 9f), 4f).Blend(Shape.Circle(32f, 19f, 10f), 4f);
         c.Fill(puff, Paint.Radial(20f, 18f, 26f, Palette.White.WithAlpha(0.95f), Rgba.Hex(0xDDDDDD, 0.8f)));

@@ -60,7 +60,7 @@ public sealed class RaylibInput : IInputSource
     }
 
     /// <summary>The slot of the first gamepad plugged in; −1 for none.</summary>
-    internal static int FirstGamepad()
+    private static int FirstGamepad()
     {
         for (int i = 0; i < GamepadSlots; i++)
             if (Raylib.IsGamepadAvailable(i)) return i;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kesi.Desktop.Art;
+using Kesi.Desktop.Drawing;
 using Kesi.Desktop.Sound;
 using Kesi.Engine;
 
@@ -45,7 +46,7 @@ internal sealed class GameAssets : IDisposable
         }
         Task<SoundBank> sounds = Task.Run(SoundBank.Build);
         Task<List<VideoClip>> videos = Task.Run(() => Video.VideoProbe.ClipsIn(folder));
-        ArtAtlas? atlas = withPictures ? ArtBuilder.ToAtlas(ArtCache.Get(ArtCache.DefaultFolder())) : null;
+        ArtAtlas? atlas = withPictures ? ArtAtlas.From(ArtCache.Get(ArtCache.DefaultFolder())) : null;
         var assets = new GameAssets(atlas, sounds.GetAwaiter().GetResult());
         assets.AddSprites();
         RaylibAudio.AddClips(assets.Sounds, assets.Catalog);
@@ -70,12 +71,12 @@ internal sealed class GameAssets : IDisposable
         if (Atlas == null)
         {
             foreach (ArtEntry e in ArtList.Entries)
-                Catalog.Add(new Sprite(e.Name, e.Width, e.Height, ArtAtlas.PixelsPerUnit, Pivot(e.Pivot)));
+                Catalog.Add(new Sprite(e.Name, e.Width, e.Height, ArtList.PixelsPerUnit, Pivot(e.Pivot)));
             return;
         }
         foreach (ArtRegion r in Atlas.Regions.Values)
         {
-            Catalog.Add(new Sprite(r.Name, r.Width, r.Height, ArtAtlas.PixelsPerUnit, Pivot(r.Pivot),
+            Catalog.Add(new Sprite(r.Name, r.Width, r.Height, ArtList.PixelsPerUnit, Pivot(r.Pivot),
                 Drawing.TextureBank.PageName(r.Page), new PixelRect(r.X, r.Y, r.Width, r.Height)));
         }
     }

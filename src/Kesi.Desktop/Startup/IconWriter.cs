@@ -1,4 +1,5 @@
 using Kesi.Desktop.Art;
+using Kesi.Desktop.Drawing;
 using Raylib_cs;
 
 namespace Kesi.Desktop.Startup;
@@ -16,7 +17,7 @@ internal static class IconWriter
     public static void Write(string file)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        using ArtAtlas atlas = ArtBuilder.Build();
+        using ArtAtlas atlas = ArtAtlas.Build();
         Export(atlas, Size, file);
     }
 
@@ -25,7 +26,7 @@ internal static class IconWriter
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Directory.CreateDirectory(folder);
-        using ArtAtlas atlas = ArtBuilder.Build();
+        using ArtAtlas atlas = ArtAtlas.Build();
         var pictures = new Dictionary<int, byte[]>();
         foreach (int size in Sizes)
         {

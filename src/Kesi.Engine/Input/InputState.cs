@@ -16,6 +16,7 @@ public sealed class InputState : IPointerSource
     private uint onScreen;
     private uint onScreenBefore;
     private InputFrame heldUnderCover;
+    private InputFrame heldUnderCoverBefore;
     private bool wasCovered;
 
     /// <summary>The keys and gamepad buttons of the axes and named buttons, the player's own choices included.</summary>
@@ -114,6 +115,18 @@ public sealed class InputState : IPointerSource
     /// </summary>
     internal bool Covered { get; set; }
 
+    /// <summary>What the devices hold while an advert covers the game, for the advert's own buttons; nothing otherwise.</summary>
+    public InputFrame UnderCover => Covered ? heldUnderCover : default;
+
+    /// <summary>Pressed this frame under the advert's cover: held now, not in the frame before.</summary>
+    public bool PressedUnderCover(Key key) => UnderCover.IsHeld(key) && !heldUnderCoverBefore.IsHeld(key);
+
+    /// <summary>A gamepad button pressed this frame under the advert's cover.</summary>
+    public bool PressedUnderCover(GamepadButton button) => UnderCover.IsHeld(button) && !heldUnderCoverBefore.IsHeld(button);
+
+    /// <summary>The pointer pressed this frame under the advert's cover.</summary>
+    public bool PointerPressedUnderCover => UnderCover.PointerHeld && !heldUnderCoverBefore.PointerHeld;
+
     /// <summary>Step (1) of the frame: this frame's input replaces the last.</summary>
     internal void Sample()
     {
@@ -122,6 +135,7 @@ public sealed class InputState : IPointerSource
         Source?.Fill(ref current);
         if (Covered)
         {
+            heldUnderCoverBefore = wasCovered ? heldUnderCover : previous;
             heldUnderCover = current;
             current = default;
             wasCovered = true;

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Kesi.Desktop.Art;
+using Kesi.Desktop.Drawing;
 using Raylib_cs;
 
 namespace Kesi.Desktop.Tests.Art;
@@ -9,7 +10,7 @@ public sealed class ArtAtlasTests
     [Fact]
     public void Every_listed_picture_has_its_own_painted_region_and_the_pages_export()
     {
-        using ArtAtlas atlas = ArtBuilder.Build();
+        using ArtAtlas atlas = ArtAtlas.Build();
 
         Assert.Equal(ArtList.Names.Count(), atlas.Regions.Count);
         foreach (string name in ArtList.Names)

@@ -1,4 +1,5 @@
 using Kesi.Desktop.Art;
+using Kesi.Desktop.Drawing;
 using Raylib_cs;
 
 namespace Kesi.Desktop.Tests.Art;

@@ -1,5 +1,5 @@
 using Kesi.Desktop.Art;
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Tests.Runner;
 using Kesi.Engine;

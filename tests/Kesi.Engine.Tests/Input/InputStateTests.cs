@@ -139,6 +139,41 @@ public sealed class InputStateTests
         Assert.Equal(new Vector2(50, 310), State.PointerPosition);
     }
 
+    [Fact]
+    public void UnderAnAdvertsCoverOnlyTheAdvertHearsPressesAndOnlyInTheirFirstFrame()
+    {
+        var devices = new ScriptedInput();
+        var state = new InputState { Source = devices };
+        void Frame(bool covered)
+        {
+            state.Covered = covered;
+            state.Sample();
+        }
+
+        devices.Hold(Key.Escape);
+        Frame(covered: true);
+        Assert.True(state.PressedUnderCover(Key.Escape));
+        Assert.False(state.GetKeyDown(Key.Escape));
+
+        Frame(covered: true);
+        Assert.False(state.PressedUnderCover(Key.Escape));
+
+        devices.Release(Key.Escape);
+        devices.Hold(GamepadButton.South);
+        devices.SetPointer(new Vector2(40, 300), held: true);
+        Frame(covered: true);
+        Assert.True(state.PressedUnderCover(GamepadButton.South));
+        Assert.True(state.PointerPressedUnderCover);
+        Assert.Equal(new Vector2(40, 300), state.UnderCover.Pointer);
+        Assert.False(state.PointerPressed);
+
+        devices.Hold(Key.Enter);
+        Frame(covered: false);
+        Assert.False(state.PressedUnderCover(Key.Enter));
+        Assert.Equal(default, state.UnderCover);
+        Assert.True(state.GetKeyDown(Key.Enter));
+    }
+
     private sealed class KeyReader : Behaviour
     {
         public List<long> Seen = null!;

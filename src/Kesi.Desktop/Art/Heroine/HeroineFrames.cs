@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 
 namespace Kesi.Desktop.Art.Heroine;
 
@@ -100,7 +100,7 @@ internal static class HeroineFrames
 
     private static readonly Vector2 Pivot = new(0.5f, 0.5f);
 
-    private static ArtEntry Frame(ArtAnimation animation, int index, HeroinePose pose, Action<Canvas>? over = null) =>
+    private static ArtEntry Frame(ArtAnimation animation, int index, HeroinePose pose, Action<PaintCanvas>? over = null) =>
         new(animation.Frame(index), Size, Size, canvas =>
         {
             HeroinePainter.Draw(canvas, pose);
@@ -148,7 +148,7 @@ internal static class HeroineFrames
     }
 
     /// <summary>The arc her fist leaves in front of her.</summary>
-    private static void Swoosh(Canvas canvas, float strength)
+    private static void Swoosh(PaintCanvas canvas, float strength)
     {
         Shape crescent = (Shape.Ellipse(86f, 60f, 24f, 30f) - Shape.Ellipse(79f, 58f, 22f, 29f)) & Shape.HalfPlane(88f, 0f, -1f, 0f);
         canvas.Fill(crescent, Paint.Vertical(30f, Palette.White.WithAlpha(0.15f), 90f, Palette.White.WithAlpha(0.15f)), strength);
@@ -157,7 +157,7 @@ internal static class HeroineFrames
     }
 
     /// <summary>A band of wind round her waist; the half behind her is drawn first, the front half over her.</summary>
-    private static void SpinBand(Canvas canvas, int frame, bool behind)
+    private static void SpinBand(PaintCanvas canvas, int frame, bool behind)
     {
         const float cx = 62f, cy = 76f, rx = 50f, ry = 12f;
         Shape ring = Shape.Ellipse(cx, cy, rx, ry) - Shape.Ellipse(cx, cy - 1.5f, rx - 4f, ry - 2.5f);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kesi.Desktop.Art.Drawing;
+using Kesi.Desktop.Art.Painting;
 
 namespace Kesi.Desktop.Art.Heroine;
 
@@ -9,7 +9,7 @@ internal static class HeroinePainter
     private const float LineWidth = 2.6f;
     private const float Thigh = 16f, Shin = 16f, UpperArm = 12f, Forearm = 11f, HeadRadius = 22f;
 
-    public static void Draw(Canvas canvas, HeroinePose p)
+    public static void Draw(PaintCanvas canvas, HeroinePose p)
     {
         var fig = new Figure(Palette.Ink, LineWidth);
         var hip = new Vector2(p.HipX, p.HipY);

@@ -1,4 +1,4 @@
-namespace Kesi.Desktop.Art.Drawing;
+namespace Kesi.Desktop.Art.Painting;
 
 /// <summary>An axis-aligned box in canvas pixels; shapes use it to limit the pixels they visit.</summary>
 internal readonly record struct RectF(float Left, float Top, float Right, float Bottom)

@@ -1,16 +1,15 @@
 using System.Numerics;
 using System.Text;
-using Kesi.Desktop.Devices;
-using Kesi.Desktop.Drawing;
 using Kesi.Engine;
 using Raylib_cs;
+using GamepadButton = Kesi.Engine.GamepadButton;
 
-namespace Kesi.Desktop.Window;
+namespace Kesi.Desktop.Drawing;
 
 /// <summary>
 /// What the simulated advert provider shows while one of its adverts covers the screen: a house advert for
 /// the game on a page of its own look, a countdown, and after <see cref="SkipAfter"/> seconds a skip button
-/// (the mouse, Escape or Enter, a gamepad's lower face button or Start). Skipping reports Skipped; a
+/// (the pointer, Escape or Enter, a gamepad's lower face button or Start, read through the host). Skipping reports Skipped; a
 /// countdown that runs out reports Finished. The game runs on beneath it without hearing the player's input
 /// (the engine covers it while an advert shows).
 /// </summary>
@@ -109,7 +108,7 @@ internal sealed unsafe class AdvertScreen
         Rectangle skip = SkipButton(host);
         if (Shown(host) >= SkipAfter)
         {
-            bool over = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), skip);
+            bool over = Raylib.CheckCollisionPointRec(Pointer(host), skip);
             Raylib.DrawRectangleRounded(skip, 0.5f, 12, new Color(255, 255, 255, over ? 70 : 40));
             Raylib.DrawRectangleRoundedLinesEx(skip, 0.5f, 12, 2f * s, Faint);
             CentredText(skipLabel, skip, 30f * s, Color.White);
@@ -146,16 +145,18 @@ internal sealed unsafe class AdvertScreen
         return new Rectangle(host.Screen.Width - 214f * s, host.Screen.Height - 92f * s, 186f * s, 62f * s);
     }
 
-    private static bool SkipAsked(GameHost host) =>
-        Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || PadSkipPressed()
-        || (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), SkipButton(host)));
-
-    // The gamepad's confirm and Start, as the cutscene's skip takes them, so a player with the pad alone can skip too.
-    private static bool PadSkipPressed()
+    // Escape or Enter, the gamepad's confirm or Start (as the cutscene's skip takes them, so a player with the pad
+    // alone can skip too), or a click on the button: what the devices hold under the cover, as the host read it.
+    private static bool SkipAsked(GameHost host)
     {
-        int pad = RaylibInput.FirstGamepad();
-        return pad >= 0 && (Raylib.IsGamepadButtonPressed(pad, Raylib_cs.GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(pad, Raylib_cs.GamepadButton.MiddleRight));
+        InputState input = host.Input;
+        return input.PressedUnderCover(Key.Escape) || input.PressedUnderCover(Key.Enter)
+            || input.PressedUnderCover(GamepadButton.South) || input.PressedUnderCover(GamepadButton.Start)
+            || (input.PointerPressedUnderCover && Raylib.CheckCollisionPointRec(Pointer(host), SkipButton(host)));
     }
+
+    /// <summary>The pointer under the cover, counted from the top-left as the page is drawn.</summary>
+    private static Vector2 Pointer(GameHost host) => new(host.Input.UnderCover.Pointer.X, host.Screen.Height - host.Input.UnderCover.Pointer.Y);
 
     private void Picture(Sprite? sprite, Rectangle to)
     {

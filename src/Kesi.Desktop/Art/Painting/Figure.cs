@@ -1,4 +1,4 @@
-namespace Kesi.Desktop.Art.Drawing;
+namespace Kesi.Desktop.Art.Painting;
 
 /// <summary>
 /// Parts of one drawn thing, painted back to front under a single outline around the whole silhouette.
@@ -21,7 +21,7 @@ internal sealed class Figure(Rgba outline, float width)
         return this;
     }
 
-    public void Draw(Canvas canvas)
+    public void Draw(PaintCanvas canvas)
     {
         foreach (var part in parts)
         {

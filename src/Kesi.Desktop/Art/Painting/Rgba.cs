@@ -1,4 +1,4 @@
-namespace Kesi.Desktop.Art.Drawing;
+namespace Kesi.Desktop.Art.Painting;
 
 /// <summary>A colour with straight (not premultiplied) alpha, each channel 0 to 1.</summary>
 internal readonly record struct Rgba(float R, float G, float B, float A = 1f)

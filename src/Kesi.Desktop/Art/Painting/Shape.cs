@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kesi.Desktop.Art.Drawing;
+namespace Kesi.Desktop.Art.Painting;
 
 /// <summary>
 /// A region of the canvas given by its signed distance (negative inside, in pixels) and a box that holds it.

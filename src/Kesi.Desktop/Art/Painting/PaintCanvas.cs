@@ -1,16 +1,16 @@
 using System.Numerics;
 
-namespace Kesi.Desktop.Art.Drawing;
+namespace Kesi.Desktop.Art.Painting;
 
 /// <summary>
 /// A picture being painted on the CPU: premultiplied float colour per pixel, shapes composited over it.
 /// A canvas that wraps repeats every shape one width (or height) to each side, so the picture tiles.
 /// </summary>
-internal sealed class Canvas
+internal sealed class PaintCanvas
 {
     private readonly float[] px;
 
-    public Canvas(int width, int height, bool wrapX = false, bool wrapY = false)
+    public PaintCanvas(int width, int height, bool wrapX = false, bool wrapY = false)
     {
         Width = width;
         Height = height;

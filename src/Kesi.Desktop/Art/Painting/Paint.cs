@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kesi.Desktop.Art.Drawing;
+namespace Kesi.Desktop.Art.Painting;
 
 /// <summary>The colour a fill takes at each point: solid, or a gradient.</summary>
 internal abstract class Paint

@@ -1,6 +1,7 @@
+using Kesi.Desktop.Window;
 using Kesi.Engine;
 
-namespace Kesi.Desktop.Window;
+namespace Kesi.Desktop.Startup;
 
 /// <summary>The same frame loop without a window: fixed frames of 1/60 s, nothing drawn, no window call made.</summary>
 internal static class HeadlessLoop
