@@ -13,6 +13,16 @@ public sealed class WholeGameTests
     private static readonly string[] Levels = ["level1", "level2", "meadow", "sky"];
 
     [Fact]
+    public void The_whole_game_replay_is_the_levels_own_replays_stitched_in_build_order()
+    {
+        Assert.Equal(new LevelLibrary(Runner.GameProcess.ContentFolder).BuildOrder, WholeGameReplay.Scenes);
+        string stitched = WholeGameReplay.Stitch(WholeGameReplay.SourceFolder());
+        string file = Path.Combine(WholeGameReplay.SourceFolder(), "whole-game.txt");
+        if (Environment.GetEnvironmentVariable("KESI_WRITE_REPLAYS") == "1") File.WriteAllText(file, stitched);
+        Assert.True(stitched == File.ReadAllText(file), "whole-game.txt is not the levels' replays stitched anew: run the suite with KESI_WRITE_REPLAYS=1 and look at the difference");
+    }
+
+    [Fact]
     public void The_replay_finishes_every_level_and_cutscene_in_build_order_unlocks_each_next_level_and_the_menu_shows_them_all_open_with_what_was_achieved() =>
         PlaysTheWholeGame("whole-game.txt");
 
