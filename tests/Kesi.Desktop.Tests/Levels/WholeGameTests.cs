@@ -16,10 +16,13 @@ public sealed class WholeGameTests
     public void The_whole_game_replay_is_the_levels_own_replays_stitched_in_build_order()
     {
         Assert.Equal(new LevelLibrary(Runner.GameProcess.ContentFolder).BuildOrder, WholeGameReplay.Scenes);
-        string stitched = WholeGameReplay.Stitch(WholeGameReplay.SourceFolder());
-        string file = Path.Combine(WholeGameReplay.SourceFolder(), "whole-game.txt");
-        if (Environment.GetEnvironmentVariable("KESI_WRITE_REPLAYS") == "1") File.WriteAllText(file, stitched);
-        Assert.True(stitched == File.ReadAllText(file), "whole-game.txt is not the levels' replays stitched anew: run the suite with KESI_WRITE_REPLAYS=1 and look at the difference");
+        string folder = WholeGameReplay.SourceFolder();
+        foreach ((string name, string stitched) in new[] { ("whole-game.txt", WholeGameReplay.Stitch(folder)), ("whole-game-pad.txt", WholeGameReplay.StitchPad(folder)) })
+        {
+            string file = Path.Combine(folder, name);
+            if (Environment.GetEnvironmentVariable("KESI_WRITE_REPLAYS") == "1") File.WriteAllText(file, stitched);
+            Assert.True(stitched == File.ReadAllText(file), $"{name} is not the levels' replays stitched anew: run the suite with KESI_WRITE_REPLAYS=1 and look at the difference");
+        }
     }
 
     [Fact]
