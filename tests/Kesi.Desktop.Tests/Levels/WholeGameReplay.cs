@@ -4,31 +4,34 @@ using System.Text;
 namespace Kesi.Desktop.Tests.Levels;
 
 /// <summary>
-/// Makes whole-game.txt from the levels' own replays in build order: each level's replay as it is, its last
-/// wait cut so that it ends on the frame before the next scene starts, then the input that carries the game
-/// through the second cutscene and the end-game screen. A new level is one more part, in build order.
-/// whole-game-pad.txt is the same play with a gamepad alone, each key turned into the stick or the pad's button
-/// that does its work.
+/// Makes whole-game.txt from the levels' own replays in build order (content/build.json): the start (road.txt:
+/// the menu, level 1 played to its end and the first cutscene), then for each scene after it a level's replay,
+/// NAME-end.txt where the level has one, else NAME.txt, its last wait cut so that it ends on the frame before
+/// the next scene starts; a cutscene's skip; the end-game screen's "start again". A new level needs nothing
+/// here: its line in the build and its replay make its section. whole-game-pad.txt is the same play with a
+/// gamepad alone, each key turned into the stick or the pad's button that does its work.
 /// </summary>
 internal static class WholeGameReplay
 {
-    /// <summary>One level's replay in the whole game: the scenes it plays, and the frames its last wait keeps
-    /// (null keeps the replay whole, when it ends as the next scene starts).</summary>
-    private sealed record Part(string Title, string[] Scenes, string Replay, int? LastWait, string? LastWaitNote, string PadEnter = "pad:South");
+    /// <summary>One scene's input: its title, its lines and what Enter is on the pad there.</summary>
+    private sealed record Section(string Title, List<string> Lines, string PadEnter);
 
-    private static readonly Part[] Parts =
+    /// <summary>The scenes where Enter goes on with a guide's tour, which the pad's right shoulder does.</summary>
+    private static readonly HashSet<string> GuidedScenes = ["sky"];
+
+    private static readonly string[] Skip =
     [
-        new("menu, level 1 and the first cutscene", ["menu", "level1", "cutscene1"], "road.txt", 30,
-            "the short wait for an advert (none is ready); level 2 starts on the next frame"),
-        new("level 2", ["level2"], "level2-end.txt", 1, "the miner's meadow starts on the next frame"),
-        new("the miner's meadow", ["meadow"], "meadow.txt", 1, "the sky platforms start on the next frame"),
-        // Enter goes on with a guide's tour there, which the pad's right shoulder does.
-        new("the sky platforms; its panel opens the tower", ["sky"], "sky.txt", 1, "the tower starts on the next frame", "pad:RightShoulder"),
-        new("the bots' tower; its door opens the second cutscene", ["tower"], "tower.txt", null, null),
+        "180         # the cutscene, skipped once its button shows",
+        "1 Escape",
+        "30          # the short wait for an advert (none is ready); the next scene starts on the next frame",
     ];
 
-    /// <summary>The scenes the parts play, in order, and the ones the ending plays after them.</summary>
-    public static IEnumerable<string> Scenes => Parts.SelectMany(p => p.Scenes).Concat(["cutscene2", "endgame"]);
+    private static readonly string[] StartAgain =
+    [
+        "60          # the end-game screen",
+        "1 Enter     # start again: level 1",
+        "5",
+    ];
 
     private const string Header =
         """
@@ -39,18 +42,6 @@ internal static class WholeGameReplay
         # Every scene starts with the random draws of the game's seed and a fresh physics solver, so a level plays
         # here exactly as its own replay plays it. Do not edit: change the level's replay and run the suite with
         # KESI_WRITE_REPLAYS=1, which writes this file anew.
-
-        """;
-
-    private const string Ending =
-        """
-        # ==== the second cutscene, then the end-game screen and its "start again" ====
-        180         # the cutscene before the end, skipped once its button shows
-        1 Escape
-        30          # the short wait for an advert (none is ready); the end-game screen starts on the next frame
-        60          # the end-game screen
-        1 Enter     # start again: level 1
-        5
 
         """;
 
@@ -79,47 +70,66 @@ internal static class WholeGameReplay
     public static string SourceFolder([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "Replays"));
 
-    public static string Stitch(string folder)
+    public static string Stitch(string folder, IReadOnlyList<string> build)
     {
         var text = new StringBuilder(Header);
-        foreach (Part part in Parts)
+        foreach (Section section in Sections(folder, build))
         {
-            text.Append($"\n# ==== {part.Title}: {part.Replay} ====\n");
-            foreach (string line in Lines(folder, part)) text.Append(line).Append('\n');
+            text.Append($"\n# ==== {section.Title} ====\n");
+            foreach (string line in section.Lines) text.Append(line).Append('\n');
         }
-        return text.Append('\n').Append(Ending).ToString();
+        return text.ToString();
     }
 
     /// <summary>The same play with the pad: every line's keys turned into the stick and the pad's buttons,
-    /// the keyboard's comments left out (they name keys).</summary>
-    public static string StitchPad(string folder)
+    /// the keyboard's comments left out (they name keys). A section's last Enter is its ending panel's button.</summary>
+    public static string StitchPad(string folder, IReadOnlyList<string> build)
     {
         var text = new StringBuilder(PadHeader);
-        foreach (Part part in Parts)
+        foreach (Section section in Sections(folder, build))
         {
-            text.Append($"\n# ==== {part.Title}: {part.Replay} ====\n");
-            List<string> lines = Lines(folder, part);
-            int panel = lines.FindLastIndex(l => Keys(l).Contains("Enter"));
-            for (int i = 0; i < lines.Count; i++)
-                if (Keys(lines[i]).Length > 0) text.Append(OnPad(lines[i], i == panel ? "pad:South" : part.PadEnter)).Append('\n');
+            text.Append($"\n# ==== {section.Title} ====\n");
+            int panel = section.Lines.FindLastIndex(l => Keys(l).Contains("Enter"));
+            for (int i = 0; i < section.Lines.Count; i++)
+                if (Keys(section.Lines[i]).Length > 0)
+                    text.Append(OnPad(section.Lines[i], i == panel ? "pad:South" : section.PadEnter)).Append('\n');
         }
-        text.Append('\n');
-        foreach (string line in Ending.Split('\n'))
-            text.Append(line.StartsWith('#') || Keys(line).Length == 0 ? line : OnPad(line, "pad:South")).Append('\n');
-        return text.ToString().TrimEnd('\n') + "\n";
+        return text.ToString();
     }
 
-    /// <summary>A part's replay, its last wait cut.</summary>
-    private static List<string> Lines(string folder, Part part)
+    private static List<Section> Sections(string folder, IReadOnlyList<string> build)
     {
-        List<string> lines = [.. File.ReadAllLines(Path.Combine(folder, part.Replay))];
-        while (lines.Count > 0 && lines[^1].Trim().Length == 0) lines.RemoveAt(lines.Count - 1);
-        if (part.LastWait is int wait)
+        const string start = "road.txt";
+        int first = IndexIn(build, "cutscene1") + 1;
+        var sections = new List<Section> { new($"{string.Join(", ", build.Take(first))}: {start}", Lines(folder, start, 30), "pad:South") };
+        for (int i = first; i < build.Count; i++)
         {
-            int last = lines.FindLastIndex(IsWait);
-            if (last < 0) throw new InvalidDataException($"{part.Replay}: no wait to cut");
-            lines[last] = $"{wait,-12}# {part.LastWaitNote}";
+            string scene = build[i];
+            if (scene.StartsWith("cutscene", StringComparison.Ordinal)) sections.Add(new(scene, [.. Skip], "pad:South"));
+            else if (scene == "endgame") sections.Add(new(scene, [.. StartAgain], "pad:South"));
+            else
+            {
+                string replay = File.Exists(Path.Combine(folder, $"{scene}-end.txt")) ? $"{scene}-end.txt" : $"{scene}.txt";
+                if (!File.Exists(Path.Combine(folder, replay))) throw new FileNotFoundException($"level {scene} has no replay {replay}");
+                sections.Add(new($"{scene}: {replay}", Lines(folder, replay, 1), GuidedScenes.Contains(scene) ? "pad:RightShoulder" : "pad:South"));
+            }
         }
+        return sections;
+    }
+
+    private static int IndexIn(IReadOnlyList<string> build, string scene)
+    {
+        for (int i = 0; i < build.Count; i++) if (build[i] == scene) return i;
+        throw new InvalidDataException($"the build has no {scene}");
+    }
+
+    /// <summary>A replay's lines, its last line cut to the given frames when it is a wait (a replay that ends as
+    /// the next scene starts, as the tower's at its door, stays whole).</summary>
+    private static List<string> Lines(string folder, string replay, int lastWait)
+    {
+        List<string> lines = [.. File.ReadAllLines(Path.Combine(folder, replay))];
+        while (lines.Count > 0 && lines[^1].Trim().Length == 0) lines.RemoveAt(lines.Count - 1);
+        if (IsWait(lines[^1])) lines[^1] = $"{lastWait,-12}# the next scene starts on the next frame";
         return lines;
     }
 
