@@ -62,7 +62,7 @@ internal static class WholeGameReplay
     /// <summary>What each key of the levels' replays is on the pad, where it is the same in every scene.</summary>
     private static readonly Dictionary<string, string> PadButtons = new()
     {
-        ["Space"] = "pad:South", ["Escape"] = "pad:South", ["Digit1"] = "pad:South", ["Tab"] = "pad:LeftStick",
+        ["Space"] = "pad:South", ["Escape"] = "pad:South", ["Tab"] = "pad:LeftStick",
         ["K"] = "pad:North", ["E"] = "pad:North", ["X"] = "pad:West", ["F"] = "pad:East", ["Q"] = "pad:LeftShoulder",
     };
 
