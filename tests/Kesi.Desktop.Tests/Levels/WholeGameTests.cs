@@ -13,6 +13,47 @@ public sealed class WholeGameTests
     private static readonly string[] Levels = ["level1", "level2", "meadow", "sky"];
 
     [Fact]
+    public void The_whole_game_replay_is_the_levels_own_replays_stitched_in_build_order()
+    {
+        IReadOnlyList<string> build = new LevelLibrary(Runner.GameProcess.ContentFolder).BuildOrder;
+        string folder = WholeGameReplay.SourceFolder();
+        foreach ((string name, string stitched) in new[] { ("whole-game.txt", WholeGameReplay.Stitch(folder, build)), ("whole-game-pad.txt", WholeGameReplay.StitchPad(folder, build)) })
+        {
+            string file = Path.Combine(folder, name);
+            if (Environment.GetEnvironmentVariable("KESI_WRITE_REPLAYS") == "1") File.WriteAllText(file, stitched);
+            Assert.True(stitched == File.ReadAllText(file), $"{name} is not the levels' replays stitched anew: run the suite with KESI_WRITE_REPLAYS=1 and look at the difference");
+        }
+    }
+
+    [Fact]
+    public void A_level_added_to_the_build_comes_into_the_whole_game_by_its_replay_and_one_without_a_replay_is_refused()
+    {
+        string folder = Directory.CreateTempSubdirectory("kesi-stitch-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "road.txt"), "1 Enter\n600\n");
+            File.WriteAllText(Path.Combine(folder, "cave.txt"), "# the cave\n20 D\n1 Enter\n90\n");
+            File.WriteAllText(Path.Combine(folder, "cave-end.txt"), "20 D Space\n1 Enter\n90 # its panel\n");
+            File.WriteAllText(Path.Combine(folder, "lake.txt"), "30 A\n");
+            string[] build = ["menu", "level1", "cutscene1", "cave", "lake", "endgame"];
+
+            string keys = WholeGameReplay.Stitch(folder, build);
+            Assert.Contains("# ==== cave: cave-end.txt ====\n20 D Space\n1 Enter\n1 ", keys);
+            Assert.DoesNotContain("the cave", keys);
+            Assert.Contains("# ==== lake: lake.txt ====\n30 A\n\n# ==== endgame ====", keys);
+            Assert.Contains("\n1 Enter\n30 ", keys);
+            Assert.Contains("# ==== cave: cave-end.txt ====\n20 stick:1,0 pad:South\n1 pad:South\n1\n", WholeGameReplay.StitchPad(folder, build));
+
+            var refused = Assert.Throws<FileNotFoundException>(() => WholeGameReplay.Stitch(folder, [.. build[..^1], "sea", "endgame"]));
+            Assert.Contains("sea", refused.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_replay_finishes_every_level_and_cutscene_in_build_order_unlocks_each_next_level_and_the_menu_shows_them_all_open_with_what_was_achieved() =>
         PlaysTheWholeGame("whole-game.txt");
 
