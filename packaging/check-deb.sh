@@ -1,7 +1,7 @@
 #!/bin/sh
 # Installs a kesi .deb with apt-get in a scratch root (this system's root under an overlay, in a mount
 # namespace of its own, so the real system is untouched), runs the game headless for 60 frames (and in a
-# window for 30 when $DISPLAY is set, which writes the player's settings), removes the package and checks
+# window for 30 when $DISPLAY is set, which must write the player's settings), removes the package and checks
 # that nothing of it is left but the player's saved settings. Needs root.
 set -eu
 deb=$(readlink -f "$1")
@@ -19,7 +19,8 @@ unshare -m --propagation private sh -eu -c '
   chroot "$s/root" env -i PATH=/usr/sbin:/usr/bin:/sbin:/bin HOME=/root DISPLAY="${DISPLAY:-}" DEBIAN_FRONTEND=noninteractive sh -eu -c "
     apt-get install -y -qq --no-install-recommends /tmp/$(basename "$deb") >/dev/null 2>&1
     kesi --headless --frames 60 | grep -q \"^seed: \"
-    if [ -n \"\$DISPLAY\" ]; then kesi --frames 30 >/dev/null; test -f /root/.local/share/kesi/settings.txt; fi
+    # The window run keeps its settings in a fresh folder: settings saved earlier on this system prove nothing.
+    if [ -n \"\$DISPLAY\" ]; then XDG_DATA_HOME=/tmp/data kesi --frames 30 >/dev/null; test -f /tmp/data/kesi/settings.txt; fi
     apt-get purge -y -qq kesi >/dev/null 2>&1
     test ! -e /usr/bin/kesi && test ! -e /usr/lib/kesi
   "
@@ -37,8 +38,7 @@ if [ -n "$left" ]; then
   exit 1
 fi
 if [ -n "${DISPLAY:-}" ]; then
-  test -f "$scratch/upper/root/.local/share/kesi/settings.txt"
-  echo "The .deb installed with apt-get, ran headless and in a window, and left only the player's settings when removed."
+  echo "The .deb installed with apt-get, ran headless and in a window (which saved the player's settings), and left nothing when removed."
 else
   echo "The .deb installed with apt-get, ran headless, and left nothing when removed."
 fi
