@@ -7,6 +7,9 @@ namespace Kesi.Game;
 /// Keeps the main camera on the heroine with a spring-like lag, in the physics step so the camera moves in
 /// step with her body. Only x and y follow; the camera's depth is its own. A level may aim it a little
 /// above her, so what lies over her head shows below the HUD's top strip.
+/// Given her feet, the view keeps the height she last stood at while she is in the air, so the ground she
+/// will land on stays in sight; it rises with her only past the top margin and follows her down at once
+/// past the bottom one (both in units from the view's middle).
 /// </summary>
 public sealed class KamerasledzacaKesinke : Behaviour
 {
@@ -14,13 +17,35 @@ public sealed class KamerasledzacaKesinke : Behaviour
     private Vector3 currentVelocity;
     [Setting] private float smooth = 0f;
     [Setting] private float lookUp = 0f;
+    [Setting] private GroundChecker? feet = null;
+    [Setting] private float topMargin = 1.5f;
+    [Setting] private float bottomMargin = 2.5f;
+    private float standingAim;
+    private bool aimed;
 
     protected override void OnPhysicsStep()
     {
         Vector3 heroine = kesinka.Transform.Position;
         Vector3 own = Transform.Position;
-        var target = new Vector3(heroine.X, heroine.Y + lookUp, own.Z);
-        Transform.Position = SmoothDamp(own, target, ref currentVelocity, smooth, Time.FrameTime);
+        float aim = heroine.Y + lookUp;
+        if (feet != null)
+        {
+            if (!aimed || feet.onGround) standingAim = aim;
+            aimed = true;
+            aim = standingAim;
+        }
+        var target = new Vector3(heroine.X, aim, own.Z);
+        Vector3 next = SmoothDamp(own, target, ref currentVelocity, smooth, Time.FrameTime);
+        if (feet != null)
+        {
+            float kept = Math.Clamp(next.Y, heroine.Y - topMargin, heroine.Y + bottomMargin);
+            if (kept != next.Y)
+            {
+                next.Y = kept;
+                currentVelocity.Y = 0f;
+            }
+        }
+        Transform.Position = next;
     }
 
     /// <summary>Critically damped approach; a step that would pass the target stops on it and loses its speed.</summary>

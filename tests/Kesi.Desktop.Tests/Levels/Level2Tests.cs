@@ -404,6 +404,55 @@ public sealed class Level2Tests : IDisposable
         Assert.True(fromTop > panel.Bottom + 8f, $"{name}'s top is {fromTop} pixels from the top, under the panel (down to {panel.Bottom})");
     }
 
+    [Theory]
+    // Standing on the meadow's ground, and on the high plateau, whose foot lies far below.
+    [InlineData(12f, 0.6f)]
+    [InlineData(73.5f, 5.6f)]
+    public void Through_a_full_jump_the_ground_she_left_stays_in_sight_and_her_head_stays_under_the_HUD(float x, float y)
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        Camera camera = game.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
+        SceneObject her = game.Scene.FindWithTag("Player")!;
+        her.Transform.Position = new Vector3(x, y, 0f);
+        game.StepSeconds(1.5);
+        float ground = her.Transform.Position.Y - 0.56f, peak = ground;
+
+        game.Input.Hold(Key.Space);
+        for (int i = 0; i < 90; i++)
+        {
+            game.Step();
+            Vector3 at = her.Transform.Position;
+            peak = MathF.Max(peak, at.Y);
+            // Screen y counts up from the bottom edge; the HUD's strip reaches 128 pixels down from the top.
+            float underfoot = camera.WorldToScreen(new Vector3(at.X, ground, 0f)).Y;
+            Assert.True(underfoot > 48f, $"frame {i}: the ground she left is {underfoot} pixels over the bottom edge, she is {at.Y - ground} over it");
+            float head = Screen.DefaultHeight - camera.WorldToScreen(at + new Vector3(0f, 0.6f, 0f)).Y;
+            Assert.True(head > 128f, $"frame {i}: her head is {head} pixels from the top, under the HUD");
+        }
+        Assert.True(peak - ground > 3.5f, $"she rose only {peak - ground}");
+    }
+
+    [Fact]
+    public void Falling_into_the_first_gap_she_stays_in_view_down_to_its_bottom()
+    {
+        HeadlessHost game = Open();
+        game.Step(2);
+        Camera camera = game.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
+        SceneObject her = game.Scene.FindWithTag("Player")!;
+        her.Transform.Position = new Vector3(21f, 0.6f, 0f);
+        // Down until the gap's bottom sends her back to the last flag, far up and to the left.
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 180 && her.Transform.Position.Y <= lowest + 1f; i++)
+        {
+            lowest = MathF.Min(lowest, her.Transform.Position.Y);
+            Vector3 feet = camera.WorldToScreen(her.Transform.Position - new Vector3(0f, 0.56f, 0f));
+            Assert.True(feet.Y > 48f, $"frame {i}: at y = {her.Transform.Position.Y} her feet are {feet.Y} pixels over the bottom edge");
+            game.Step();
+        }
+        Assert.True(lowest < -3.5f, $"she fell no lower than {lowest}");
+    }
+
     [Fact]
     public void Each_backdrop_rows_pictures_start_where_the_one_before_ends()
     {

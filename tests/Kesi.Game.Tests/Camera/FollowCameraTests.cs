@@ -72,4 +72,39 @@ public class FollowCameraTests
             Assert.Equal(CameraZ, camera.Position.Z);
         }
     }
+
+    [Fact]
+    public void Given_her_feet_it_holds_its_height_while_she_is_in_the_air_within_the_margins_and_follows_her_once_she_stands()
+    {
+        var game = new HeadlessHost(frameTime: GameTime.DefaultPhysicsStep);
+        Transform camera = null!, heroine = null!;
+        GroundChecker feet = null!;
+        game.Load(scene =>
+        {
+            SceneObject kesia = scene.Thing("kesia", Vector3.Zero, "Player");
+            heroine = kesia.Transform;
+            feet = scene.Thing("feet", Vector3.Zero).AddComponent<GroundChecker>();
+            camera = scene.MainCamera().Transform;
+            camera.SceneObject.AddComponent<KamerasledzacaKesinke>().Set("kesinka", kesia).Set("smooth", 0f).Set("lookUp", 1f)
+                .Set("feet", feet).Set("topMargin", 1.5f).Set("bottomMargin", 2.5f);
+        });
+        feet.onGround = true;
+        game.Step(5);
+        Assert.Equal(1f, camera.Position.Y, 3);
+
+        // In the air: a rise within the top margin leaves the view where it was, past it the view keeps her 1.5 over
+        // the middle and goes back as she comes down; under 2.5 below the middle it goes down with her.
+        feet.onGround = false;
+        foreach ((float at, float view) in new[] { (1f, 1f), (2.5f, 1f), (4f, 2.5f), (1f, 1f), (-1.5f, 1f), (-3f, -0.5f) })
+        {
+            heroine.Position = new Vector3(0f, at, 0f);
+            game.Step(60);
+            Assert.Equal(view, camera.Position.Y, 3);
+        }
+
+        // Standing again, lower down: the view aims over her once more.
+        feet.onGround = true;
+        game.Step(5);
+        Assert.Equal(-2f, camera.Position.Y, 3);
+    }
 }
