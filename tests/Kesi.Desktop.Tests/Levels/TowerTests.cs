@@ -155,7 +155,7 @@ public sealed class TowerTests
                     LongestUnsettledBot = $"{b.SceneObject.Name} (at {p}, {now:0.00} s)";
                 }
                 bool onAnEdge = !hanging && b.pc2d.isGrounded && MathF.Abs(b.pc2d.r2d.Velocity.Y) < 0.05f
-                    && !host.Physics.Raycast(new Vector2(p.X, p.Y - b.pc2d.playerDimensions.Y * 0.5f + 0.05f), -Vector2.UnitY, 0.1f, PlayerController2D.GroundMask).Hit;
+                    && !host.Physics.Raycast(new Vector2(p.X, p.Y - b.pc2d.playerDimensions.Y * 0.5f + 0.05f), new Vector2(0f, -1f), 0.1f, PlayerController2D.GroundMask).Hit;
                 if (!onAnEdge) offEdgeAt[b] = now;
                 else if (now - offEdgeAt.GetValueOrDefault(b, now) > LongestOnAnEdge)
                 {
