@@ -19,7 +19,6 @@ public class Kesi_Controller : Behaviour, IRespawn
     public const string LivesKey = "numberOfLifes";
 
     private float directionX;
-    private float lastDirectionX;
     private Animator anim = null!;
     private Body2D rb = null!;
     private readonly RoutinePool<AttackArea> attacks = new();
@@ -74,6 +73,10 @@ public class Kesi_Controller : Behaviour, IRespawn
     // Back at a checkpoint, a run or jump key still held from before does nothing until it is let go, so a
     // key held through a fall does not carry her straight off the edge again.
     private bool heldThroughRespawn;
+    // A moving platform's speed she jumped off with: kept through the air, so the platform stays under her, until she
+    // stands again.
+    private float carriedX;
+    private bool ranLastFrame;
 
     public int NumberOfLifes => numberOfLifes;
 
@@ -120,6 +123,7 @@ public class Kesi_Controller : Behaviour, IRespawn
         if (heldThroughRespawn) directionX = h = 0f;
         Vector3 feet = sprawdzamCzyjestZiemia.Transform.Position;
         jestemNaGruncie = Physics.OverlapCircle(new Vector2(feet.X, feet.Y), promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
+        if (jestemNaGruncie && rb.Velocity.Y <= 0.1f) carriedX = 0f;
         if (jestemNaGruncie && !heldThroughRespawn && (Input.GetButtonDown("Jump") || wciskamSkaczPad)) skacz = true;
 
         if (h > 0.01 || h < -0.01)
@@ -186,15 +190,12 @@ public class Kesi_Controller : Behaviour, IRespawn
         {
             if (directionX < 0f && dirToRight) Flip();
             if (directionX > 0f && !dirToRight) Flip();
-            rb.Velocity = new Vector2(directionX * moveSpeed, rb.Velocity.Y);
             anim.SetBool("isRunning", true);
         }
-        else if (lastDirectionX != 0f)
-        {
-            // The axis snaps to 0 on release: without this her last run speed would carry her on.
-            rb.Velocity = new Vector2(0f, rb.Velocity.Y);
-        }
-        lastDirectionX = directionX;
+        bool runs = directionX != 0f || carriedX != 0f;
+        // The axis snaps to 0 on release (and a carry ends on landing): without this her last speed would carry her on.
+        if (runs || ranLastFrame) rb.Velocity = new Vector2(directionX * moveSpeed + carriedX, rb.Velocity.Y);
+        ranLastFrame = runs;
     }
 
     protected override void OnPhysicsStep()
@@ -293,11 +294,15 @@ public class Kesi_Controller : Behaviour, IRespawn
 
     public void SetRespawn(Vector3 position) => spawnPoint = position;
 
+    /// <summary>She jumped off a platform moving at this speed: she keeps it sideways until she stands again.</summary>
+    public void JumpedOff(Vector2 platformVelocity) => carriedX = platformVelocity.X;
+
     private void BackToCheckpoint()
     {
         Transform.Position = spawnPoint;
         rb.Velocity = Vector2.Zero;
         directionX = 0f;
+        carriedX = 0f;
         heldThroughRespawn = true;
     }
 
