@@ -76,6 +76,14 @@ public class Kesi_Controller : Behaviour, IRespawn
     // A moving platform's speed she jumped off with: kept through the air, so the platform stays under her, until she
     // stands again.
     private float carriedX;
+    /// <summary>Below this height she has fallen off the islands: a heart is lost and she is back at once.</summary>
+    public float fallLimit = -50f;
+    // Seconds after she walks off an edge in which a jump still starts.
+    [Setting] private float coyoteTime = 0.1f;
+    // Let go of Jump while still rising, she keeps this share of her upward speed: a tap is a low hop.
+    [Setting] private float jumpCut = 0.5f;
+    private double stoodAt = double.NegativeInfinity;
+    private bool rising;
     private bool ranLastFrame;
 
     public int NumberOfLifes => numberOfLifes;
@@ -123,8 +131,18 @@ public class Kesi_Controller : Behaviour, IRespawn
         if (heldThroughRespawn) directionX = h = 0f;
         Vector3 feet = sprawdzamCzyjestZiemia.Transform.Position;
         jestemNaGruncie = Physics.OverlapCircle(new Vector2(feet.X, feet.Y), promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
-        if (jestemNaGruncie && rb.Velocity.Y <= 0.1f) carriedX = 0f;
-        if (jestemNaGruncie && !heldThroughRespawn && (Input.GetButtonDown("Jump") || wciskamSkaczPad)) skacz = true;
+        if (jestemNaGruncie && rb.Velocity.Y <= 0.1f)
+        {
+            carriedX = 0f;
+            stoodAt = Time.Now;
+        }
+        bool mayJump = jestemNaGruncie || Time.Now - stoodAt <= coyoteTime;
+        if (mayJump && !heldThroughRespawn && (Input.GetButtonDown("Jump") || wciskamSkaczPad)) skacz = true;
+        if (rising && (rb.Velocity.Y <= 0f || Input.GetButtonUp("Jump")))
+        {
+            if (rb.Velocity.Y > 0f) rb.Velocity = new Vector2(rb.Velocity.X, rb.Velocity.Y * jumpCut);
+            rising = false;
+        }
 
         if (h > 0.01 || h < -0.01)
         {
@@ -161,7 +179,7 @@ public class Kesi_Controller : Behaviour, IRespawn
         if (h < 0f && dirToRight) Flip();
         if (h > 0f && !dirToRight) Flip();
 
-        if (Transform.Position.Y <= -50f)
+        if (Transform.Position.Y <= fallLimit)
         {
             rb.Velocity = Vector2.Zero;
             // A fall costs one heart, never a hit besides: with the bar low that hit took a second one.
@@ -204,9 +222,14 @@ public class Kesi_Controller : Behaviour, IRespawn
         audioSource.Clip = jumpArrey[Random.Range(0, jumpArrey.Length)];
         audioSource.Play();
         anim.SetBool("jestemNaGruncie", false);
+        // Just off an edge she has begun to fall: the jump starts from no downward speed, as from the ground.
+        if (rb.Velocity.Y < -0.5f) rb.Velocity = new Vector2(rb.Velocity.X, 0f);
         // A push over this one step, not an impulse: the speed gained is the force times the step over the mass.
         rb.AddForce(new Vector2(0f, jumpforce));
         jestemNaGruncie = false;
+        stoodAt = double.NegativeInfinity;
+        // Only the keyboard's or pad's Jump can be let go early; the on-screen button jumps in full.
+        rising = !wciskamSkaczPad;
         wciskamSkaczPad = false;
         skacz = false;
     }
@@ -303,6 +326,7 @@ public class Kesi_Controller : Behaviour, IRespawn
         rb.Velocity = Vector2.Zero;
         directionX = 0f;
         carriedX = 0f;
+        rising = false;
         heldThroughRespawn = true;
     }
 

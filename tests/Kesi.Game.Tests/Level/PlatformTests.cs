@@ -347,13 +347,12 @@ public class PlatformTests
         // Its wait at the start, then a second of the ride.
         s.Host.StepSeconds(6);
         Assert.True(plank.Transform.Position.X > 1.5f, "the plank does not move");
-        s.Host.Input.Press(Key.Space);
-        s.Host.Step(1);
-        s.Host.Input.Release(Key.Space);
-        s.Host.Step(10);
+        s.Host.Input.Hold(Key.Space);
+        s.Host.Step(11);
         Assert.True(s.Kesi.Transform.Position.Y > 4.5f, $"she did not jump: y {s.Kesi.Transform.Position.Y}");
         // Over the whole jump the plank stays under her, and she lands on it, not on the ground below.
         s.Host.StepSeconds(2.5);
+        s.Host.Input.Release(Key.Space);
         Assert.True(s.Kesi.Transform.Position.Y > 3f, $"she fell off to y {s.Kesi.Transform.Position.Y}");
         Assert.InRange(s.Kesi.Transform.Position.X - plank.Transform.Position.X, -1.25f, 1.25f);
         // It stops at its end: standing again, she has no speed of her own left.
