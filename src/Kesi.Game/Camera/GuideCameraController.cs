@@ -72,7 +72,17 @@ public class GuideCameraController : Behaviour
         StartSequence(glideBack.For(this));
     }
 
-    public void DoEvents() => eventChain.NextState();
+    /// <summary>"Dalej": the next tip; on the last it ends the tour, and the next tour starts from the first tip.</summary>
+    public void DoEvents()
+    {
+        if (eventChain.currentState < eventChain.messagesOrder.Count - 1)
+        {
+            eventChain.NextState();
+            return;
+        }
+        StopControlCamera();
+        eventChain.Reset();
+    }
 
     public void ResetEventChain() => eventChain.Reset();
 

@@ -88,8 +88,15 @@ public class Platform : Behaviour
         Vector2 moved = graphic - lastPosition;
         lastPosition = graphic;
         if (rider == null) return;
-        if (rider.IsGone || !Stands(rider, graphic))
+        if (rider.IsGone)
         {
+            rider = null;
+            return;
+        }
+        if (!Stands(rider, graphic))
+        {
+            // Jumping off, she keeps its speed: standing still on it, she would otherwise land behind it.
+            if (Jumped(rider) && rider.GetComponent<Kesi_Controller>() is { } kesi && Time.FrameTime > 0f) kesi.JumpedOff(moved / Time.FrameTime);
             rider = null;
             return;
         }
@@ -103,8 +110,10 @@ public class Platform : Behaviour
         // Past its edge she has walked off, however near its height she still is.
         Bounds2D feet = riderFeet!.Bounds, top = standingOn!.Bounds;
         if (feet.Max.X <= top.Min.X || feet.Min.X >= top.Max.X) return false;
-        return her.GetComponent<Body2D>() is not { } body || body.Velocity.Y < JumpedAt;
+        return !Jumped(her);
     }
+
+    private static bool Jumped(SceneObject her) => her.GetComponent<Body2D>() is { } body && body.Velocity.Y >= JumpedAt;
 
     protected override void OnTouchBegin(Contact contact)
     {

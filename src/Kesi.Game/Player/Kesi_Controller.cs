@@ -19,7 +19,6 @@ public class Kesi_Controller : Behaviour, IRespawn
     public const string LivesKey = "numberOfLifes";
 
     private float directionX;
-    private float lastDirectionX;
     private Animator anim = null!;
     private Body2D rb = null!;
     private readonly RoutinePool<AttackArea> attacks = new();
@@ -74,6 +73,18 @@ public class Kesi_Controller : Behaviour, IRespawn
     // Back at a checkpoint, a run or jump key still held from before does nothing until it is let go, so a
     // key held through a fall does not carry her straight off the edge again.
     private bool heldThroughRespawn;
+    // A moving platform's speed she jumped off with: kept through the air, so the platform stays under her, until she
+    // stands again.
+    private float carriedX;
+    /// <summary>Below this height she has fallen off the islands: a heart is lost and she is back at once.</summary>
+    public float fallLimit = -50f;
+    // Seconds after she walks off an edge in which a jump still starts.
+    [Setting] private float coyoteTime = 0.1f;
+    // Let go of Jump while still rising, she keeps this share of her upward speed: a tap is a low hop.
+    [Setting] private float jumpCut = 0.5f;
+    private double stoodAt = double.NegativeInfinity;
+    private bool rising;
+    private bool ranLastFrame;
 
     public int NumberOfLifes => numberOfLifes;
 
@@ -120,7 +131,18 @@ public class Kesi_Controller : Behaviour, IRespawn
         if (heldThroughRespawn) directionX = h = 0f;
         Vector3 feet = sprawdzamCzyjestZiemia.Transform.Position;
         jestemNaGruncie = Physics.OverlapCircle(new Vector2(feet.X, feet.Y), promienSprawdzamZiema, warstwyDoSprawdzenia) != null;
-        if (jestemNaGruncie && !heldThroughRespawn && (Input.GetButtonDown("Jump") || wciskamSkaczPad)) skacz = true;
+        if (jestemNaGruncie && rb.Velocity.Y <= 0.1f)
+        {
+            carriedX = 0f;
+            stoodAt = Time.Now;
+        }
+        bool mayJump = jestemNaGruncie || Time.Now - stoodAt <= coyoteTime;
+        if (mayJump && !heldThroughRespawn && (Input.GetButtonDown("Jump") || wciskamSkaczPad)) skacz = true;
+        if (rising && (rb.Velocity.Y <= 0f || Input.GetButtonUp("Jump")))
+        {
+            if (rb.Velocity.Y > 0f) rb.Velocity = new Vector2(rb.Velocity.X, rb.Velocity.Y * jumpCut);
+            rising = false;
+        }
 
         if (h > 0.01 || h < -0.01)
         {
@@ -157,7 +179,7 @@ public class Kesi_Controller : Behaviour, IRespawn
         if (h < 0f && dirToRight) Flip();
         if (h > 0f && !dirToRight) Flip();
 
-        if (Transform.Position.Y <= -50f)
+        if (Transform.Position.Y <= fallLimit)
         {
             rb.Velocity = Vector2.Zero;
             // A fall costs one heart, never a hit besides: with the bar low that hit took a second one.
@@ -186,15 +208,12 @@ public class Kesi_Controller : Behaviour, IRespawn
         {
             if (directionX < 0f && dirToRight) Flip();
             if (directionX > 0f && !dirToRight) Flip();
-            rb.Velocity = new Vector2(directionX * moveSpeed, rb.Velocity.Y);
             anim.SetBool("isRunning", true);
         }
-        else if (lastDirectionX != 0f)
-        {
-            // The axis snaps to 0 on release: without this her last run speed would carry her on.
-            rb.Velocity = new Vector2(0f, rb.Velocity.Y);
-        }
-        lastDirectionX = directionX;
+        bool runs = directionX != 0f || carriedX != 0f;
+        // The axis snaps to 0 on release (and a carry ends on landing): without this her last speed would carry her on.
+        if (runs || ranLastFrame) rb.Velocity = new Vector2(directionX * moveSpeed + carriedX, rb.Velocity.Y);
+        ranLastFrame = runs;
     }
 
     protected override void OnPhysicsStep()
@@ -203,9 +222,14 @@ public class Kesi_Controller : Behaviour, IRespawn
         audioSource.Clip = jumpArrey[Random.Range(0, jumpArrey.Length)];
         audioSource.Play();
         anim.SetBool("jestemNaGruncie", false);
+        // Just off an edge she has begun to fall: the jump starts from no downward speed, as from the ground.
+        if (rb.Velocity.Y < -0.5f) rb.Velocity = new Vector2(rb.Velocity.X, 0f);
         // A push over this one step, not an impulse: the speed gained is the force times the step over the mass.
         rb.AddForce(new Vector2(0f, jumpforce));
         jestemNaGruncie = false;
+        stoodAt = double.NegativeInfinity;
+        // Only the keyboard's or pad's Jump can be let go early; the on-screen button jumps in full.
+        rising = !wciskamSkaczPad;
         wciskamSkaczPad = false;
         skacz = false;
     }
@@ -293,11 +317,16 @@ public class Kesi_Controller : Behaviour, IRespawn
 
     public void SetRespawn(Vector3 position) => spawnPoint = position;
 
+    /// <summary>She jumped off a platform moving at this speed: she keeps it sideways until she stands again.</summary>
+    public void JumpedOff(Vector2 platformVelocity) => carriedX = platformVelocity.X;
+
     private void BackToCheckpoint()
     {
         Transform.Position = spawnPoint;
         rb.Velocity = Vector2.Zero;
         directionX = 0f;
+        carriedX = 0f;
+        rising = false;
         heldThroughRespawn = true;
     }
 

@@ -126,7 +126,7 @@ public class SkyTests
         string pad = Path.Combine(data, "pad.txt");
         File.WriteAllText(pad, string.Join("\n",
             "60 stick:1,0", "20", "1 pad:North", "90", "1 pad:RightShoulder", "20", "1 pad:LeftShoulder", "60",
-            "1 pad:South", "20", "1 pad:East", "10", "1 pad:West", "10") + "\n");
+            "21 pad:South", "1 pad:East", "10", "1 pad:West", "10") + "\n");
         GameHost? last = null;
         int frame = 0;
         float runX = 0f, stickDeflection = 1f, rise = 0f;

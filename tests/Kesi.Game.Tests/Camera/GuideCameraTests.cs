@@ -234,13 +234,32 @@ public class GuideCameraTests
         Assert.Equal("Raz", t.Text.Text);
         foreach (string text in shown)
         {
-            t.Guide.DoEvents();
+            t.Chain.NextState();
             Assert.Equal(text, t.Text.Text);
         }
         Assert.Equal(errors, t.Host.Log.Errors.Count(e => e == "Event state not exist!"));
         t.Guide.ResetEventChain();
         Assert.Equal("Raz", t.Text.Text);
         Assert.Equal(0, t.Chain.currentState);
+    }
+
+    [Fact]
+    public void Dalej_steps_through_the_tips_and_on_the_last_ends_the_tour_so_the_next_starts_from_the_first()
+    {
+        var t = new Tour(4f);
+        t.Guide.StartControlCamera();
+        t.Host.StepSeconds(1);
+        t.Guide.DoEvents();
+        t.Guide.DoEvents();
+        Assert.Equal("Trzy", t.Text.Text);
+        Assert.True(t.Guide.IsTouring && t.Bubble.ActiveSelf);
+        t.Guide.DoEvents();
+        Assert.False(t.Bubble.ActiveSelf);
+        t.Host.StepSeconds(3);
+        Assert.False(t.Guide.IsTouring);
+        Assert.True(t.S.Controller.Enabled);
+        t.Guide.StartControlCamera();
+        Assert.Equal("Raz", t.Text.Text);
     }
 
     [Fact]

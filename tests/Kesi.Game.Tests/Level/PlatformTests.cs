@@ -324,6 +324,44 @@ public class PlatformTests
         Assert.Equal(x, her.Transform.Position.X, 2);
     }
 
+    [Fact]
+    public void She_jumps_off_a_moving_platform_with_its_speed_lands_back_on_it_and_stands_still_once_it_stops()
+    {
+        SceneObject plank = null!;
+        var s = new KesiControllerScene(more: scene =>
+        {
+            SceneObject route = scene.CreateObject("Route");
+            scene.Thing("A", new Vector3(0f, 3f, 0f)).Transform.SetParent(route.Transform);
+            scene.Thing("B", new Vector3(8f, 3f, 0f)).Transform.SetParent(route.Transform);
+            plank = Build.Box(scene, "Plank", new Vector2(0f, 3f), new Vector2(2.5f, 0.5f));
+            plank.Layer = KesiControllerScene.GroundLayer;
+            plank.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
+            var platform = plank.AddComponent<Platform>();
+            platform.platformGraphic = plank;
+            platform.routePointsParent = route;
+            platform.speed = 2.5f;
+            platform.waitAtEnds = 5f;
+        });
+        s.Controller.jumpforce = 300f;
+        s.Kesi.Transform.Position = new Vector3(0f, 3.76f, 0f);
+        // Its wait at the start, then a second of the ride.
+        s.Host.StepSeconds(6);
+        Assert.True(plank.Transform.Position.X > 1.5f, "the plank does not move");
+        s.Host.Input.Hold(Key.Space);
+        s.Host.Step(11);
+        Assert.True(s.Kesi.Transform.Position.Y > 4.5f, $"she did not jump: y {s.Kesi.Transform.Position.Y}");
+        // Over the whole jump the plank stays under her, and she lands on it, not on the ground below.
+        s.Host.StepSeconds(2.5);
+        s.Host.Input.Release(Key.Space);
+        Assert.True(s.Kesi.Transform.Position.Y > 3f, $"she fell off to y {s.Kesi.Transform.Position.Y}");
+        Assert.InRange(s.Kesi.Transform.Position.X - plank.Transform.Position.X, -1.25f, 1.25f);
+        // It stops at its end: standing again, she has no speed of her own left.
+        Assert.InRange(plank.Transform.Position.X, 7.8f, 8f);
+        float x = s.Kesi.Transform.Position.X;
+        s.Host.StepSeconds(1);
+        Assert.Equal(x, s.Kesi.Transform.Position.X, 2);
+    }
+
     private static (HeadlessHost host, SceneObject carrier, SceneObject rider) Carrier()
     {
         HeadlessHost host = Build.Host(new SoundLog());

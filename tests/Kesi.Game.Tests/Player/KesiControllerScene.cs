@@ -15,7 +15,8 @@ internal sealed class KesiControllerScene
     private static readonly Vector3 Parked = new(100f, 100f, 0f);
 
     /// <param name="asMenu">She stands in the scene of build index 0 herself.</param>
-    public KesiControllerScene(int savedLives = 3, bool inAir = false, bool asMenu = false)
+    /// <param name="more">Adds more to her scene.</param>
+    public KesiControllerScene(int savedLives = 3, bool inAir = false, bool asMenu = false, Action<Scene>? more = null)
     {
         var menu = new SceneLibrary();
         if (asMenu) menu.Add("zero", Populate);
@@ -70,6 +71,7 @@ internal sealed class KesiControllerScene
 
             Enemy = Build.Box(scene, "Enemy", Parked.XY(), Vector2.One, "enemy");
             Enemy.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
+            more?.Invoke(scene);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kesi.Engine;
+using Kesi.Game.Tests.Common;
 
 namespace Kesi.Game.Tests.Player;
 
@@ -73,7 +74,7 @@ public class KesiControllerTests
     public void Space_jumps_from_the_ground_with_a_one_step_push_and_does_nothing_in_the_air()
     {
         var s = new KesiControllerScene();
-        s.Host.Input.Press(Key.Space);
+        s.Host.Input.Hold(Key.Space);
         s.Host.Step(1);
         s.Host.Step(1);
         // 600 N over one 0.02 s step on a body of mass 1: 12 m/s less a step of gravity.
@@ -328,5 +329,64 @@ public class KesiControllerTests
         s.Host.StepSeconds(0.4);
         Assert.False(s.Controller.Immune);
         Assert.Equal(1f, s.Sprite.Colour.A);
+    }
+
+    /// <summary>Her highest point over a jump with Space held this many frames.</summary>
+    private static float JumpPeak(int heldFrames)
+    {
+        var s = new KesiControllerScene();
+        s.Host.Input.Hold(Key.Space);
+        float peak = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            if (i == heldFrames) s.Host.Input.Release(Key.Space);
+            s.Host.Step(1);
+            peak = MathF.Max(peak, s.Kesi.Transform.Position.Y);
+        }
+        return peak - KesiControllerScene.SpawnAt.Y;
+    }
+
+    [Fact]
+    public void Let_go_of_Jump_early_she_rises_less_held_on_she_rises_in_full()
+    {
+        float tap = JumpPeak(1), shortHold = JumpPeak(15), full = JumpPeak(90), longer = JumpPeak(150);
+        // 12 m/s up with gravity: some 7.3 high in full.
+        Assert.True(full > 7f, $"full {full}");
+        Assert.Equal(full, longer, 2);
+        Assert.True(tap < full * 0.4f, $"tap {tap}, full {full}");
+        Assert.True(tap < shortHold && shortHold < full, $"tap {tap}, short {shortHold}, full {full}");
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(15, false)]
+    public void Just_off_an_edge_a_jump_still_starts_for_a_moment(int framesLate, bool jumps)
+    {
+        var s = new KesiControllerScene(more: scene =>
+            Build.Box(scene, "Ledge", new Vector2(0f, 5f), new Vector2(2f, 1f), "Ground").Layer = KesiControllerScene.GroundLayer);
+        s.Kesi.Transform.Position = new Vector3(0f, 6.01f, 0f);
+        s.Host.StepSeconds(0.5);
+        s.Host.Input.Hold(Key.RightArrow);
+        // Until her feet are past the ledge's edge.
+        for (int i = 0; i < 100 && s.Kesi.Transform.Position.X < 1.12f; i++) s.Host.Step(1);
+        Assert.True(s.Kesi.Transform.Position.Y > 5.9f, "she fell before the edge");
+        s.Host.Step(framesLate);
+        s.Host.Input.Press(Key.Space);
+        s.Host.Step(2);
+        Assert.Equal(jumps ? 1 : 0, s.Sounds.Starts("jump"));
+        Assert.Equal(jumps, s.Body.Velocity.Y > 5f);
+    }
+
+    [Fact]
+    public void Below_her_fall_limit_she_loses_a_heart_and_is_back_at_once_and_not_before()
+    {
+        var s = new KesiControllerScene();
+        s.Controller.fallLimit = -3f;
+        s.Kesi.Transform.Position = new Vector3(150f, 0f, 0f);
+        for (int i = 0; i < 300 && s.Kesi.Transform.Position.Y > -2.5f; i++) s.Host.Step(1);
+        Assert.Equal(3, s.Controller.NumberOfLifes);
+        s.Host.StepSeconds(0.3);
+        Assert.Equal(2, s.Controller.NumberOfLifes);
+        Assert.Equal(KesiControllerScene.SpawnAt.X, s.Kesi.Transform.Position.X, 1);
     }
 }
