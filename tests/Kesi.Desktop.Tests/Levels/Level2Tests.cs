@@ -456,22 +456,8 @@ public sealed class Level2Tests : IDisposable
     [Fact]
     public void Each_backdrop_rows_pictures_start_where_the_one_before_ends()
     {
-        Scene level = Open().Scene;
-        var problems = new List<string>();
-        foreach (string layer in new[] { "Clouds", "FarHills", "NearHills", "Trees" })
-        {
-            Transform row = level.FindByName(layer)!.Transform;
-            Assert.True(row.ChildCount > 1, layer);
-            for (int i = 1; i < row.ChildCount; i++)
-            {
-                Transform before = row.Children[i - 1], next = row.Children[i];
-                float width = before.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize.X * before.LocalScale.X;
-                float step = next.LocalPosition.X - before.LocalPosition.X;
-                // A thousandth of a unit is under a tenth of a pixel: more shows as a light or dark line.
-                if (MathF.Abs(step - width) > 0.001f) problems.Add($"{next.SceneObject.Name}: {step} after {before.SceneObject.Name}, whose picture is {width} wide");
-            }
-        }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        string gaps = BackdropRows.Gaps(Open().Scene, "Clouds", "FarHills", "NearHills", "Trees");
+        Assert.True(gaps.Length == 0, gaps);
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Kesi.Desktop.Art.Painting;
 using Kesi.Desktop.Startup;
 using Kesi.Desktop.Tests.Runner;
 using Kesi.Engine;
-using Transform = Kesi.Engine.Transform;
 
 namespace Kesi.Desktop.Tests.Levels;
 
@@ -23,22 +22,8 @@ public sealed class SkyBackdropTests : IDisposable
     [Fact]
     public void Each_cloud_layers_pictures_start_where_the_one_before_ends()
     {
-        Scene sky = OpenSky();
-        var problems = new List<string>();
-        foreach (string layer in new[] { "FarClouds", "Clouds" })
-        {
-            Transform row = sky.FindByName(layer)!.Transform;
-            Assert.True(row.ChildCount > 1, layer);
-            for (int i = 1; i < row.ChildCount; i++)
-            {
-                Transform before = row.Children[i - 1], next = row.Children[i];
-                float width = before.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize.X * before.LocalScale.X;
-                float step = next.LocalPosition.X - before.LocalPosition.X;
-                // A thousandth of a unit is a 16th of a pixel at the sky's view: more shows as a light or dark line.
-                if (MathF.Abs(step - width) > 0.001f) problems.Add($"{next.SceneObject.Name}: {step} after {before.SceneObject.Name}, whose picture is {width} wide");
-            }
-        }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        string gaps = BackdropRows.Gaps(OpenSky(), "FarClouds", "Clouds");
+        Assert.True(gaps.Length == 0, gaps);
     }
 
     [Fact]
